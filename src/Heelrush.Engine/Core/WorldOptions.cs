@@ -1,0 +1,30 @@
+namespace Heelrush.Engine;
+
+/// <summary>How a world is set up by its host.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The user's data directory (preferences, patches, caches, logs).</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Seed of the game's random source; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Fixed frame time in seconds, or null for real frame times.</summary>
+    public double? FixedStep { get; init; }
+
+    /// <summary>Device services (haptics, notifications, URLs); a recording default when null.</summary>
+    public DeviceServices? Device { get; init; }
+
+    /// <summary>When true, console lines are echoed to standard error.</summary>
+    public bool ConsoleEcho { get; init; } = true;
+
+    /// <summary>The default data directory: $XDG_DATA_HOME/Heelrush, else ~/.local/share/Heelrush.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Heelrush");
+    }
+}
