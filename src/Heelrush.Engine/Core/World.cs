@@ -296,7 +296,7 @@ public sealed partial class World
             }
         }
 
-        destroyQueue.Clear();
+        // Destroys still queued (of kept objects, or asked for by OnDestroy handlers) stay queued.
         Compact();
     }
 
@@ -432,7 +432,8 @@ public sealed partial class World
         iterBuffer.Clear();
     }
 
-    private void FlushDestroyQueue()
+    /// <summary>Carries out every queued destroy now (end of frame, and right after a scene is built).</summary>
+    internal void FlushDestroyQueue()
     {
         // Destroying may queue more (OnDestroy handlers); drain until empty.
         while (destroyQueue.Count > 0)

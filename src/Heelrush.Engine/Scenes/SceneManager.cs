@@ -58,6 +58,8 @@ public sealed class SceneManager
         ActiveScene = name;
         LoadCount++;
         builder(world);
+        // A duplicate that destroys itself in Awake (a second manager) must go before its first Start.
+        world.FlushDestroyQueue();
         SceneLoaded?.Invoke(name);
     }
 
