@@ -108,11 +108,11 @@ public sealed class Routine : YieldInstruction
                 return true;
             case WaitForSeconds w:
                 Kind = WaitKind.GameTime;
-                WakeTime = clock.Time + w.Seconds;
+                WakeTime = clock.Time + AsWritten(w.Seconds);
                 return true;
             case WaitForSecondsRealtime w:
                 Kind = WaitKind.RealTime;
-                WakeTime = clock.RealTime + w.Seconds;
+                WakeTime = clock.RealTime + AsWritten(w.Seconds);
                 return true;
             case WaitForEndOfFrame:
                 Kind = WaitKind.EndOfFrame;
@@ -163,6 +163,11 @@ public sealed class Routine : YieldInstruction
                 return true;
         }
     }
+
+    // 0.1f widens to 0.100000001..., which would make a 0.1 s wait miss its sixth frame at 60 fps;
+    // a float carries about 7 significant digits, so take the decimal value that was written.
+    private static double AsWritten(float seconds) =>
+        float.IsFinite(seconds) && MathF.Abs(seconds) < 1e9f ? (double)(decimal)seconds : seconds;
 
     internal enum WaitKind
     {
