@@ -7,10 +7,13 @@ namespace Heelrush.Engine;
 /// </summary>
 public sealed class Tween
 {
+    // Frame times are floats (1/60 s is not exact), so ends are matched within a few microseconds;
+    // time is summed in double so that an endless tween keeps its phase over hours of play.
+    private const double Tolerance = 1e-5;
     private readonly Action? capture;
     private readonly Action<float> apply;
-    private float elapsed;
-    private float delayLeft;
+    private double elapsed;
+    private double delayLeft;
     private bool captured;
 
     internal Tween(EngineObject? target, float duration, Action? capture, Action<float> apply)
@@ -52,7 +55,7 @@ public sealed class Tween
     public int CompletedLoops { get; private set; }
 
     /// <summary>Seconds played so far, excluding the delay.</summary>
-    public float Elapsed => elapsed;
+    public float Elapsed => (float)elapsed;
 
     internal Action? CompleteCallback { get; private set; }
 
@@ -137,29 +140,30 @@ public sealed class Tween
             return;
         }
 
-        if (delayLeft > 0f)
+        var step = (double)dt;
+        if (delayLeft > 0d)
         {
-            delayLeft -= dt;
-            if (delayLeft > 0f)
+            delayLeft -= step;
+            if (delayLeft > Tolerance)
             {
                 return;
             }
 
-            dt = -delayLeft;
-            delayLeft = 0f;
+            step = Math.Max(0d, -delayLeft);
+            delayLeft = 0d;
         }
 
         EnsureCaptured();
-        elapsed += dt;
-        if (Duration <= 0f || (Loops > 0 && elapsed >= Duration * Loops))
+        elapsed += step;
+        if (Duration <= 0f || (Loops > 0 && elapsed >= ((double)Duration * Loops) - Tolerance))
         {
             Finish();
             return;
         }
 
-        var cycle = (int)(elapsed / Duration);
-        CompletedLoops = cycle;
-        var local = (elapsed - (cycle * Duration)) / Duration;
+        var cycle = (long)((elapsed + Tolerance) / Duration);
+        CompletedLoops = (int)Math.Min(cycle, int.MaxValue);
+        var local = (float)Math.Clamp((elapsed - (cycle * (double)Duration)) / Duration, 0d, 1d);
         var backwards = LoopType == LoopType.Yoyo && (cycle % 2 == 1);
         apply(Easing.Evaluate(Ease, backwards ? 1f - local : local));
         UpdateCallback?.Invoke();
@@ -179,7 +183,7 @@ public sealed class Tween
         EnsureCaptured();
         var loops = Loops < 0 ? 1 : Loops;
         CompletedLoops = loops;
-        elapsed = Duration * loops;
+        elapsed = (double)Duration * loops;
         // A yoyo with an even number of cycles ends where it began.
         var endsBackwards = LoopType == LoopType.Yoyo && loops % 2 == 0;
         apply(endsBackwards ? 0f : 1f);

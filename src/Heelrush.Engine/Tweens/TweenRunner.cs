@@ -10,7 +10,23 @@ public sealed class TweenRunner
     internal TweenRunner(World world) => this.world = world;
 
     /// <summary>Number of tweens still running.</summary>
-    public int Count => active.Count;
+    public int Count
+    {
+        get
+        {
+            // Killed tweens leave the list at the next step; they are not running.
+            var n = 0;
+            foreach (var t in active)
+            {
+                if (t.IsActive)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Starts stepping a tween (done by the factories).</summary>
     internal Tween Add(Tween tween)
@@ -50,8 +66,10 @@ public sealed class TweenRunner
     /// <summary>Kills tweens whose target is gone or was part of the discarded scene, and untargeted ones.</summary>
     internal void KillSceneTweens()
     {
-        foreach (var t in active)
+        // By index: an OnKill callback may start new tweens.
+        for (var i = 0; i < active.Count; i++)
         {
+            var t = active[i];
             var keep = t.Target switch
             {
                 GameObject g => !g.IsDestroyed,

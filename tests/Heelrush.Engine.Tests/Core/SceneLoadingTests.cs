@@ -103,7 +103,12 @@ public sealed class SceneLoadingTests : EngineTest
         var kept = Tweens.Move(keeper.Transform, new System.Numerics.Vector3(1f, 0f, 0f), 1f);
         var lost = Tweens.Move(scenery.Transform, new System.Numerics.Vector3(1f, 0f, 0f), 1f);
         var killed = 0;
-        lost.OnKill(() => killed++);
+        Tween? followUp = null;
+        lost.OnKill(() =>
+        {
+            killed++;
+            followUp = Tweens.Scale(keeper.Transform, 2f, 1f);
+        });
 
         World.Scenes.LoadScene("Level");
         Host.Step();
@@ -111,6 +116,7 @@ public sealed class SceneLoadingTests : EngineTest
         Assert.True(kept.IsActive);
         Assert.False(lost.IsActive);
         Assert.Equal(1, killed);
+        Assert.True(followUp!.IsActive);
     }
 
     private sealed class Singleton(Journal log) : Component
