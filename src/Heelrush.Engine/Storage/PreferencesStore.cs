@@ -153,8 +153,12 @@ public sealed class PreferencesStore
                     case int i:
                         w.WriteNumber("int", i);
                         break;
-                    case float f:
+                    case float f when float.IsFinite(f):
                         w.WriteNumber("float", f);
+                        break;
+                    case float f:
+                        // JSON has no NaN or infinity; a game that stores one must not lose every other key.
+                        w.WriteString("float", f.ToString(CultureInfo.InvariantCulture));
                         break;
                     case string s:
                         w.WriteString("string", s);
@@ -190,7 +194,9 @@ public sealed class PreferencesStore
                             values[entry.Name] = typed.Value.GetInt32();
                             break;
                         case "float":
-                            values[entry.Name] = typed.Value.GetSingle();
+                            values[entry.Name] = typed.Value.ValueKind == JsonValueKind.String
+                                ? float.Parse(typed.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                                : typed.Value.GetSingle();
                             break;
                         case "string":
                             values[entry.Name] = typed.Value.GetString() ?? string.Empty;
