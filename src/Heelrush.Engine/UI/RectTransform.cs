@@ -56,6 +56,12 @@ public sealed class RectTransform : Component
     /// <summary>The element's rectangle in its own space, relative to its pivot.</summary>
     public (Vector2 Min, Vector2 Size) LocalRect()
     {
+        if (IsRootCanvas)
+        {
+            // A root canvas is the screen, whatever its own layout values say.
+            return (-Pivot * Canvas.ReferenceSize, Canvas.ReferenceSize);
+        }
+
         var parent = ParentRect();
         var size = ((AnchorMax - AnchorMin) * parent.Size) + SizeDelta;
         return (-Pivot * size, size);
@@ -64,9 +70,10 @@ public sealed class RectTransform : Component
     /// <summary>Matrix from the element's pivot-relative space to canvas space (row-vector convention).</summary>
     public Matrix3x2 LocalToCanvas()
     {
-        if (GameObject.GetComponent<Canvas>() is { } canvas && canvas.IsRoot)
+        if (IsRootCanvas)
         {
-            return Matrix3x2.Identity;
+            // Its pivot-relative rectangle lands exactly on 0..1080 × 0..1920.
+            return Matrix3x2.CreateTranslation(Pivot * Canvas.ReferenceSize);
         }
 
         var parent = ParentRect();
@@ -115,6 +122,8 @@ public sealed class RectTransform : Component
         return p.X >= min.X && p.Y >= min.Y && p.X <= min.X + size.X && p.Y <= min.Y + size.Y;
     }
 
+    private bool IsRootCanvas => GameObject.GetComponent<Canvas>() is { IsRoot: true };
+
     private RectTransform? ParentRectTransform() => Transform.Parent?.GameObject.GetComponent<RectTransform>();
 
     private (Vector2 Min, Vector2 Size) ParentRect()
@@ -125,6 +134,6 @@ public sealed class RectTransform : Component
             return (Vector2.Zero, Canvas.ReferenceSize);
         }
 
-        return parent.GameObject.GetComponent<Canvas>() is { IsRoot: true } ? (Vector2.Zero, Canvas.ReferenceSize) : parent.LocalRect();
+        return parent.LocalRect();
     }
 }
