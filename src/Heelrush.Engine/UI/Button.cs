@@ -19,7 +19,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Raised on a tap.</summary>
     public event Action? Clicked;
 
-    /// <summary>Raised on every tap on the button, interactable or not (for sounds and haptics).</summary>
+    /// <summary>Raised for every click of any button, before its own handlers (for sounds and haptics).</summary>
     public static event Action<Button>? AnyClicked;
 
     /// <summary>Removes every click handler.</summary>
