@@ -1,0 +1,68 @@
+namespace Lumora.Localization.Nbidi;
+
+/// <summary>Replaces Arabic letters, in logical order, by the presentation form their neighbours call for.</summary>
+internal static class ArabicShaper
+{
+    /// <summary>The value left in place of an alef that was merged into a lam-alef ligature.</summary>
+    internal const int Deleted = -1;
+
+    private const int Lam = 0x0644;
+
+    /// <summary>Shapes one paragraph in place; transparent characters (marks, format controls) are skipped over when looking for neighbours.</summary>
+    internal static void Shape(Span<int> text)
+    {
+        var previousJoinsForward = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = text[i];
+            var type = BidiProperties.GetJoiningType(cp);
+            if (type == JoiningType.Transparent)
+            {
+                continue;
+            }
+            var joinsBackward = previousJoinsForward && type is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
+            var nextIndex = NextNonTransparent(text, i + 1);
+
+            // Every Arabic reader expects lam followed by alef to be written as one ligature.
+            if (cp == Lam && nextIndex < text.Length && BidiProperties.TryGetLamAlef(text[nextIndex], out var ligature))
+            {
+                text[i] = joinsBackward ? ligature.Final : ligature.Isolated;
+                text[nextIndex] = Deleted;
+                previousJoinsForward = false;
+                i = nextIndex;
+                continue;
+            }
+
+            var joinsForward = type is JoiningType.DualJoining or JoiningType.LeftJoining or JoiningType.JoinCausing
+                && nextIndex < text.Length
+                && BidiProperties.GetJoiningType(text[nextIndex]) is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
+            previousJoinsForward = type is JoiningType.DualJoining or JoiningType.LeftJoining or JoiningType.JoinCausing;
+
+            if ((BidiProperties.Get(cp) & BidiProperties.Shapeable) == 0 || !BidiProperties.TryGetForms(cp, out var forms))
+            {
+                continue;
+            }
+            var form = (joinsBackward, joinsForward) switch
+            {
+                (true, true) => forms.Medial,
+                (true, false) => forms.Final,
+                (false, true) => forms.Initial,
+                _ => forms.Isolated,
+            };
+            if (form != 0)
+            {
+                text[i] = form;
+            }
+        }
+    }
+
+    private static int NextNonTransparent(ReadOnlySpan<int> text, int start)
+    {
+        var i = start;
+        while (i < text.Length && BidiProperties.GetJoiningType(text[i]) == JoiningType.Transparent)
+        {
+            i++;
+        }
+        return i;
+    }
+}

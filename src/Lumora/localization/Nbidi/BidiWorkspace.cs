@@ -1,0 +1,54 @@
+namespace Lumora.Localization.Nbidi;
+
+/// <summary>Per-thread working memory of the conversion, so that converting a string allocates only its result.</summary>
+internal sealed class BidiWorkspace
+{
+    [ThreadStatic]
+    private static BidiWorkspace? current;
+
+    /// <summary>The calling thread's workspace.</summary>
+    internal static BidiWorkspace Current => current ??= new BidiWorkspace();
+
+    /// <summary>The level resolver.</summary>
+    internal BidiResolver Resolver { get; } = new();
+
+    /// <summary>Code points of the text.</summary>
+    internal int[] CodePoints { get; private set; } = new int[64];
+
+    /// <summary>Property words of the code points.</summary>
+    internal int[] Properties { get; private set; } = new int[64];
+
+    /// <summary>Bidirectional classes of one paragraph.</summary>
+    internal BidiClass[] Classes { get; private set; } = new BidiClass[64];
+
+    /// <summary>Bracket identities of one paragraph.</summary>
+    internal int[] Brackets { get; private set; } = new int[64];
+
+    /// <summary>Levels of one paragraph.</summary>
+    internal byte[] Levels { get; private set; } = new byte[64];
+
+    /// <summary>Visual order of one paragraph.</summary>
+    internal int[] Order { get; private set; } = new int[64];
+
+    /// <summary>The converted text.</summary>
+    internal char[] Output { get; private set; } = new char[128];
+
+    /// <summary>Grows the buffers to hold <paramref name="codePoints"/> code points and <paramref name="units"/> UTF-16 units.</summary>
+    internal void EnsureCapacity(int codePoints, int units)
+    {
+        if (CodePoints.Length < codePoints)
+        {
+            var size = Math.Max(codePoints, CodePoints.Length * 2);
+            CodePoints = new int[size];
+            Properties = new int[size];
+            Classes = new BidiClass[size];
+            Brackets = new int[size];
+            Levels = new byte[size];
+            Order = new int[size];
+        }
+        if (Output.Length < units)
+        {
+            Output = new char[Math.Max(units, Output.Length * 2)];
+        }
+    }
+}
