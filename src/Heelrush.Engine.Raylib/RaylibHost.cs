@@ -1,0 +1,193 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Heelrush.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a real window: about 60 frames a second, the mouse as the single touch,
+/// keyboard keys, sound when a device exists, a letterboxed portrait game area, and screenshots
+/// (after a number of frames from the command line, or on F12 into the data directory).
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly Action<World> render;
+    private int frame;
+    private int appliedFps = int.MinValue;
+    private bool minimized;
+    private bool screenshotFailed;
+
+    /// <summary>Creates the host and its world; the window opens in <see cref="Run"/>.</summary>
+    public RaylibHost(RaylibHostOptions? options = null)
+    {
+        Options = options ?? new RaylibHostOptions();
+        if (Options.WindowWidth <= 0 || Options.WindowHeight <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The window needs a positive width and height.");
+        }
+
+        if (Options.Frames is < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The frame count cannot be negative.");
+        }
+
+        var dataDir = Options.DataDirectory ?? WorldOptions.DefaultDataDirectory();
+        Directory.CreateDirectory(dataDir);
+        World = new World(new WorldOptions
+        {
+            DataDirectory = dataDir,
+            Seed = Options.Seed,
+            FixedStep = null,
+            Device = Options.Device,
+            ConsoleEcho = Options.ConsoleEcho,
+        });
+        render = Render;
+    }
+
+    /// <summary>The options the host was made with.</summary>
+    public RaylibHostOptions Options { get; }
+
+    /// <summary>The world the host drives.</summary>
+    public World World { get; }
+
+    /// <summary>The renderer while the window is open (null before and after <see cref="Run"/>); it also measures text.</summary>
+    public RaylibRenderer? Renderer { get; private set; }
+
+    /// <summary>True when an audio device was opened.</summary>
+    public bool AudioAvailable { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun => frame;
+
+    /// <summary>Raised once the window and renderer exist, before the first frame (for text measuring and scene set-up).</summary>
+    public event Action<RaylibHost>? WindowOpened;
+
+    /// <summary>Opens the window and runs frames until it closes, the game quits or the frame count is reached; 0 on success, 1 when a requested screenshot failed.</summary>
+    public int Run()
+    {
+        World.MakeCurrent();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        ScreenCapture.BlockRaylibFileWrites();
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+
+        try
+        {
+            Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Rl.SetWindowMinSize(90, 160);
+            if (Options.Audio)
+            {
+                AudioAvailable = AudioDevice.TryOpen();
+                if (!AudioAvailable)
+                {
+                    World.Console.Log("Audio: no output device, running silent.");
+                }
+            }
+
+            Renderer = new RaylibRenderer();
+            WindowOpened?.Invoke(this);
+            Loop();
+        }
+        finally
+        {
+            World.Quit();
+            Renderer?.Dispose();
+            Renderer = null;
+            if (AudioAvailable)
+            {
+                Rl.CloseAudioDevice();
+                AudioAvailable = false;
+            }
+
+            Rl.CloseWindow();
+        }
+
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private void Loop()
+    {
+        while (!World.QuitRequested && !Rl.WindowShouldClose())
+        {
+            if (Options.Frames is { } limit && frame >= limit)
+            {
+                break;
+            }
+
+            ApplyFrameRate();
+            TrackMinimized();
+            SampleInput();
+            var delta = frame == 0 ? 0.0 : Rl.GetFrameTime();
+            Rl.BeginDrawing();
+            World.Frame(delta, render);
+            Rl.EndDrawing();
+            frame++;
+        }
+    }
+
+    private void Render(World world)
+    {
+        Renderer!.Draw(world, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        if (Options.ScreenshotPath is { } path && Options.Frames is { } limit && frame == limit - 1)
+        {
+            if (!ScreenCapture.SavePng(path))
+            {
+                screenshotFailed = true;
+                world.Console.LogError($"Screenshot could not be saved to {path}");
+            }
+        }
+
+        if (Rl.IsKeyPressed(KeyboardKey.F12))
+        {
+            var file = ScreenCapture.NextNumberedPath(Path.Combine(world.Options.DataDirectory, "screenshots"));
+            world.Console.Log(ScreenCapture.SavePng(file) ? $"Screenshot saved to {file}" : $"Screenshot could not be saved to {file}");
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var fps = World.Clock.TargetFrameRate;
+        if (fps != appliedFps)
+        {
+            Rl.SetTargetFPS(fps > 0 ? fps : 0);
+            appliedFps = fps;
+        }
+    }
+
+    private void TrackMinimized()
+    {
+        var now = Rl.IsWindowMinimized();
+        if (now != minimized)
+        {
+            minimized = now;
+            World.Pause(now);
+        }
+    }
+
+    private void SampleInput()
+    {
+        var input = World.Input;
+        var area = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        input.SetPointer(Rl.IsMouseButtonDown(MouseButton.Left), area.WindowToCanvas(Rl.GetMousePosition()));
+        foreach (var (rl, key) in KeyMap.Pairs)
+        {
+            if (Rl.IsKeyPressed(rl))
+            {
+                input.PressKey(key);
+            }
+            else if (Rl.IsKeyReleased(rl))
+            {
+                input.ReleaseKey(key);
+            }
+        }
+    }
+}

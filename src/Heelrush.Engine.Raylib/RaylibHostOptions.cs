@@ -1,0 +1,38 @@
+namespace Heelrush.Engine.Raylib;
+
+/// <summary>How a <see cref="RaylibHost"/> opens its window and runs.</summary>
+public sealed class RaylibHostOptions
+{
+    /// <summary>Initial window width in pixels.</summary>
+    public int WindowWidth { get; init; } = 540;
+
+    /// <summary>Initial window height in pixels.</summary>
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Window title.</summary>
+    public string Title { get; init; } = "Heelrush";
+
+    /// <summary>The user's data directory; null uses the default one.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the game's random source; null picks one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>With <see cref="Frames"/>: the window is saved to this PNG after that many frames, then the host exits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Exit after this many frames (null: run until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Ask for 4× multisampling (smooth edges).</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Open the audio device when one is present.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Device services; the engine's recording default when null.</summary>
+    public DeviceServices? Device { get; init; }
+
+    /// <summary>Echo console lines to standard error.</summary>
+    public bool ConsoleEcho { get; init; } = true;
+}

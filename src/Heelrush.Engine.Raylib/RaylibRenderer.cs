@@ -1,0 +1,70 @@
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Heelrush.Engine.Raylib;
+
+/// <summary>
+/// Draws a world into the current window: letterbox bars, the 3D scene of its cameras, then its
+/// canvases. It reads the scene and owns no game state. Needs an open window.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private float pixelsPerUnit = 0.5f;
+
+    /// <summary>Creates the renderer: meshes, the surface shader, the font cache.</summary>
+    public RaylibRenderer(string? fontsDirectory = null)
+    {
+        scene = new SceneRenderer();
+        ui = new UiRenderer(new FontCache(fontsDirectory ?? Path.Combine(Resources.ContentRoot, "fonts")));
+    }
+
+    /// <summary>Colour of the bars beside (or above and below) the game area.</summary>
+    public Color BarColor { get; set; } = new(0.07f, 0.06f, 0.1f);
+
+    /// <summary>False when the surface shader could not be compiled and shapes are drawn in flat colours.</summary>
+    public bool ShaderReady => scene.ShaderReady;
+
+    /// <summary>The game area of the last frame drawn.</summary>
+    public GameArea LastArea { get; private set; }
+
+    /// <summary>Draws one frame of a world into a target of the given pixel size (call between BeginDrawing and EndDrawing).</summary>
+    public GameArea Draw(World world, int targetWidth, int targetHeight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var area = Letterbox.Fit(targetWidth, targetHeight);
+        LastArea = area;
+        if (area.Width > 0)
+        {
+            pixelsPerUnit = area.ScaleX;
+        }
+
+        Rl.ClearBackground(BarColor.ToRaylib());
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return area;
+        }
+
+        scene.Draw(world, area, targetHeight);
+        ui.Draw(world, area);
+        return area;
+    }
+
+    /// <summary>
+    /// Width and height in canvas units of a text as a label of that family, size and weight would
+    /// draw it (wrapped at a width when given), so that layout code can size elements to their text.
+    /// </summary>
+    public Vector2 MeasureText(string text, string family, float fontSize, bool bold = false, float? wrapWidth = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return ui.Measure(text, family ?? FontFamilies.Default, fontSize, bold, wrapWidth, pixelsPerUnit);
+    }
+
+    /// <summary>Frees meshes, shader and fonts (before the window closes).</summary>
+    public void Dispose()
+    {
+        scene.Dispose();
+        ui.Dispose();
+    }
+}

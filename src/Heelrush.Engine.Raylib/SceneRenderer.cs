@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Heelrush.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D scene: every enabled camera by depth, with the engine camera's own view and
+/// projection, so that <see cref="Camera.WorldToViewportPoint"/> lands where things are drawn.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+
+    private readonly ShapeMeshes meshes = new();
+    private readonly SurfaceShader shader = new();
+    private readonly List<Camera> cameras = [];
+    private readonly List<ShapeRenderer> opaque = [];
+    private readonly List<ShapeRenderer> translucentSource = [];
+    private readonly List<(float Distance, ShapeRenderer Renderer)> translucent = [];
+    private readonly List<PathComponent> gizmos = [];
+    private readonly RlMaterial material;
+
+    public SceneRenderer()
+    {
+        material = Rl.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>False when the surface shader could not be compiled (flat colours only).</summary>
+    public bool ShaderReady => shader.IsCustom;
+
+    /// <summary>
+    /// The engine's matrices are row-vector and depth 0..1 (left-handed); rlgl reads column-major
+    /// memory and clips depth to -1..1. Transposing fixes the first, this remap the second.
+    /// </summary>
+    public static Matrix4x4 GlProjection(Matrix4x4 projection)
+    {
+        var depthToGl = Matrix4x4.Identity;
+        depthToGl.M33 = 2f;
+        depthToGl.M43 = -1f;
+        return Matrix4x4.Transpose(projection * depthToGl);
+    }
+
+    public void Draw(World world, GameArea area, int targetHeight)
+    {
+        Collect(world);
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        var settings = world.Render;
+        var clear = cameras.Count == 0 ? settings.FogColor : (settings.Fog ? settings.FogColor : cameras[0].BackgroundColor);
+        Rl.ClearBackground(clear.ToRaylib());
+        if (cameras.Count > 0)
+        {
+            Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
+            foreach (var cam in cameras)
+            {
+                DrawCamera(world, cam);
+            }
+
+            Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        }
+
+        Rl.EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Rl.UnloadMaterial(material); // also unloads the surface shader
+    }
+
+    private void DrawCamera(World world, Camera cam)
+    {
+        // Saved and restored by value: rlgl's matrix stack keeps the batch transform, not the modelview.
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(GlProjection(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.EnableDepthTest();
+
+        // The engine's left-handed world flips raylib's winding; with culling off both faces draw.
+        Rlgl.DisableBackfaceCulling();
+
+        var camPos = cam.Transform.Position;
+        shader.SetFrame(world.Render, camPos, (float)world.Clock.Time);
+        foreach (var r in opaque)
+        {
+            DrawShape(r);
+        }
+
+        translucent.Clear();
+        foreach (var r in translucentSource)
+        {
+            translucent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
+        }
+
+        translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in translucent)
+        {
+            DrawShape(r);
+        }
+
+        Rlgl.EnableDepthMask();
+        DrawGizmos();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void DrawShape(ShapeRenderer r)
+    {
+        var m = r.Transform.LocalToWorld;
+        var scale = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length(),
+            new Vector3(m.M31, m.M32, m.M33).Length());
+        shader.SetObject(r, scale);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
+        Rl.DrawMesh(meshes[r.Shape], material, Matrix4x4.Transpose(m));
+    }
+
+    private void DrawGizmos()
+    {
+        foreach (var g in gizmos)
+        {
+            var vertices = g.Path!.Vertices;
+            if (vertices.Count < 2)
+            {
+                continue;
+            }
+
+            Rlgl.Begin(DrawMode.Lines);
+            Rlgl.Color4ub(255, 230, 0, 255);
+            for (var i = 1; i < vertices.Count; i++)
+            {
+                var a = vertices[i - 1];
+                var b = vertices[i];
+                Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    private void Collect(World world)
+    {
+        cameras.Clear();
+        opaque.Clear();
+        translucentSource.Clear();
+        gizmos.Clear();
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var components = go.Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                switch (components[j])
+                {
+                    case ShapeRenderer { Enabled: true, IsDestroyed: false } r when r.Color.A > 0f:
+                        (r.Color.A < 1f ? translucentSource : opaque).Add(r);
+                        break;
+                    case Camera { Enabled: true, IsDestroyed: false } c:
+                        cameras.Add(c);
+                        break;
+                    case PathComponent { Enabled: true, DrawGizmo: true, Path: not null } p:
+                        gizmos.Add(p);
+                        break;
+                }
+            }
+        }
+
+        cameras.Sort(ByDepth);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Heelrush.Engine.Raylib;
+
+/// <summary>The compiled surface shader and its uniform locations, looked up once.</summary>
+internal sealed class SurfaceShader
+{
+    private readonly int patternColor;
+    private readonly int pattern;
+    private readonly int patternScale;
+    private readonly int patternSpeed;
+    private readonly int unlit;
+    private readonly int objScale;
+    private readonly int time;
+    private readonly int lightDir;
+    private readonly int lightColor;
+    private readonly int ambientColor;
+    private readonly int camPos;
+    private readonly int fogOn;
+    private readonly int fogColor;
+    private readonly int fogRange;
+
+    public SurfaceShader()
+    {
+        Shader = Rl.LoadShaderFromMemory(SurfaceShaderSource.Vertex, SurfaceShaderSource.Fragment);
+        IsCustom = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        patternColor = Rl.GetShaderLocation(Shader, "patternColor");
+        pattern = Rl.GetShaderLocation(Shader, "pattern");
+        patternScale = Rl.GetShaderLocation(Shader, "patternScale");
+        patternSpeed = Rl.GetShaderLocation(Shader, "patternSpeed");
+        unlit = Rl.GetShaderLocation(Shader, "unlit");
+        objScale = Rl.GetShaderLocation(Shader, "objScale");
+        time = Rl.GetShaderLocation(Shader, "time");
+        lightDir = Rl.GetShaderLocation(Shader, "lightDir");
+        lightColor = Rl.GetShaderLocation(Shader, "lightColor");
+        ambientColor = Rl.GetShaderLocation(Shader, "ambientColor");
+        camPos = Rl.GetShaderLocation(Shader, "camPos");
+        fogOn = Rl.GetShaderLocation(Shader, "fogOn");
+        fogColor = Rl.GetShaderLocation(Shader, "fogColor");
+        fogRange = Rl.GetShaderLocation(Shader, "fogRange");
+    }
+
+    /// <summary>The shader (raylib's default one when ours failed to compile).</summary>
+    public Shader Shader { get; }
+
+    /// <summary>False when compilation failed and raylib fell back to its default shader.</summary>
+    public bool IsCustom { get; }
+
+    public void SetFrame(RenderSettings settings, Vector3 cameraPosition, float seconds)
+    {
+        if (!IsCustom)
+        {
+            return;
+        }
+
+        Set(lightDir, Vector3.Normalize(settings.LightDirection == Vector3.Zero ? -Vector3.UnitY : settings.LightDirection));
+        Set(lightColor, Rgb(settings.LightColor));
+        Set(ambientColor, Rgb(settings.AmbientColor));
+        Set(camPos, cameraPosition);
+        Set(time, seconds);
+        Set(fogOn, settings.Fog ? 1 : 0);
+        Set(fogColor, Rgb(settings.FogColor));
+        Set(fogRange, new Vector2(settings.FogStart, settings.FogEnd));
+    }
+
+    public void SetObject(ShapeRenderer renderer, Vector3 scale)
+    {
+        if (!IsCustom)
+        {
+            return;
+        }
+
+        var c = renderer.PatternColor;
+        Set(patternColor, new Vector4(c.R, c.G, c.B, c.A));
+        Set(pattern, (int)renderer.Pattern);
+        Set(patternScale, renderer.PatternScale);
+        Set(patternSpeed, renderer.PatternSpeed);
+        Set(unlit, renderer.Unlit ? 1 : 0);
+        Set(objScale, scale);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private void Set(int loc, float value) => Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+
+    private void Set(int loc, int value) => Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Int);
+
+    private void Set(int loc, Vector2 value) => Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec2);
+
+    private void Set(int loc, Vector3 value) => Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
+
+    private void Set(int loc, Vector4 value) => Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Heelrush.Engine.Raylib;
+
+/// <summary>
+/// Draws the canvases in draw order: procedural image shapes with outline, soft shadow and fill,
+/// and labels with outlined TTF text, all through one affine map from each element's local space
+/// to window pixels, so rotation and scale apply to both.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private const float LineSpacing = 1.15f;
+
+    private readonly ShapeGeometry geometry = new();
+    private readonly List<Vector2> triangles = [];
+    private readonly List<float> shades = [];
+    private readonly TextLayout layout = new();
+
+    public UiRenderer(FontCache fonts) => Fonts = fonts;
+
+    public FontCache Fonts { get; }
+
+    /// <summary>The affine map from canvas units (y up) to window pixels (y down) of a game area.</summary>
+    public static Matrix3x2 CanvasToWindow(GameArea area) =>
+        new(area.ScaleX, 0f, 0f, -area.ScaleY, area.X, area.Y + (Canvas.ReferenceHeight * area.ScaleY));
+
+    public void Draw(World world, GameArea area)
+    {
+        Fonts.NextFrame();
+        var graphics = world.Events.DrawOrder();
+        if (graphics.Count == 0)
+        {
+            return;
+        }
+
+        var toWindow = CanvasToWindow(area);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        foreach (var g in graphics)
+        {
+            if (g.GameObject.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            var dim = g.GetComponentInParent<Button>() is { Interactable: false };
+            switch (g)
+            {
+                case Image image:
+                    DrawImage(image, rect, toWindow, dim);
+                    break;
+                case Label label:
+                    DrawLabel(label, rect, toWindow, dim, area.ScaleX);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rl.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Width and height of a text in canvas units, laid out as a label would be.</summary>
+    public Vector2 Measure(string text, string family, float fontSize, bool bold, float? wrapWidth, float pixelsPerUnit)
+    {
+        var file = Fonts.Resolve(family, bold, out _);
+        layout.Decode(text);
+        Fonts.Require(file, layout.Codepoints);
+        var face = Fonts.Get(file, FontCache.Bucket(fontSize * pixelsPerUnit));
+        layout.Layout(fontSize, wrapWidth, face);
+        var lines = layout.Lines.Count;
+        return new Vector2(layout.Width, lines == 0 ? 0f : fontSize + ((lines - 1) * fontSize * LineSpacing));
+    }
+
+    public void Dispose() => Fonts.Dispose();
+
+    private static Color Dimmed(Color c)
+    {
+        var grey = (c.R * 0.3f) + (c.G * 0.59f) + (c.B * 0.11f);
+        return new Color(Mathf.Lerp(c.R, grey, 0.6f) * 0.8f, Mathf.Lerp(c.G, grey, 0.6f) * 0.8f, Mathf.Lerp(c.B, grey, 0.6f) * 0.8f, c.A);
+    }
+
+    private static Color Shaded(Color c, float shade) => shade >= 1f
+        ? new Color(c.R + ((1f - c.R) * (shade - 1f)), c.G + ((1f - c.G) * (shade - 1f)), c.B + ((1f - c.B) * (shade - 1f)), c.A)
+        : new Color(c.R * shade, c.G * shade, c.B * shade, c.A);
+
+    private static float AxisScale(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();
+
+    private void DrawImage(Image image, RectTransform rect, Matrix3x2 toWindow, bool dim)
+    {
+        var (min, size) = rect.LocalRect();
+        if (size.X <= 0f || size.Y <= 0f || image.FillAmount <= 0f)
+        {
+            return;
+        }
+
+        var m = rect.LocalToCanvas() * toWindow;
+        var color = dim ? Dimmed(image.Color) : image.Color;
+        var outline = dim ? Dimmed(image.OutlineColor) : image.OutlineColor;
+        var outlineWidth = outline.A > 0f ? MathF.Max(image.OutlineWidth, 0f) : 0f;
+        geometry.Build(image.Shape, min, size, image.CornerRadius);
+
+        if (image.Shadow && (color.A > 0f || outlineWidth > 0f))
+        {
+            // A soft shadow: a few growing translucent layers, dropped straight down on screen.
+            var drop = Math.Clamp(MathF.Min(size.X, size.Y) * 0.07f, 5f, 22f);
+            var offset = new Vector2(0f, drop * 0.8f * AxisScale(toWindow));
+            var alpha = MathF.Max(color.A, outline.A) * 0.16f;
+            for (var layer = 2; layer >= 0; layer--)
+            {
+                Emit(outlineWidth + (drop * 0.35f * layer), image, min, size, m, new Color(0.05f, 0.02f, 0.12f, alpha), offset);
+            }
+        }
+
+        if (outlineWidth > 0f)
+        {
+            Emit(outlineWidth, image, min, size, m, outline, Vector2.Zero);
+        }
+
+        if (color.A > 0f)
+        {
+            Emit(0f, image, min, size, m, color, Vector2.Zero);
+            geometry.DetailShades(shades);
+            foreach (var shade in shades)
+            {
+                triangles.Clear();
+                geometry.Triangulate(0f, triangles, details: true, shade);
+                FillClipper.Clip(triangles, 0, min, size, image.FillMethod, image.FillAmount);
+                EmitTriangles(m, Shaded(color, shade), Vector2.Zero);
+            }
+        }
+    }
+
+    private void Emit(float grow, Image image, Vector2 min, Vector2 size, Matrix3x2 m, Color color, Vector2 pixelOffset)
+    {
+        triangles.Clear();
+        geometry.Triangulate(grow, triangles);
+        FillClipper.Clip(triangles, 0, min, size, image.FillMethod, image.FillAmount);
+        EmitTriangles(m, color, pixelOffset);
+    }
+
+    private void EmitTriangles(Matrix3x2 m, Color color, Vector2 pixelOffset)
+    {
+        if (triangles.Count == 0)
+        {
+            return;
+        }
+
+        var c = color.ToRaylib();
+        Rlgl.CheckRenderBatchLimit(triangles.Count);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        foreach (var v in triangles)
+        {
+            var p = Vector2.Transform(v, m) + pixelOffset;
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLabel(Label label, RectTransform rect, Matrix3x2 toWindow, bool dim, float pixelsPerUnit)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
+        {
+            return;
+        }
+
+        var (min, size) = rect.LocalRect();
+        var m = rect.LocalToCanvas() * toWindow;
+        var scale = AxisScale(m);
+        var color = dim ? Dimmed(label.Color) : label.Color;
+        var outline = dim ? Dimmed(label.OutlineColor) : label.OutlineColor;
+        if (color.A <= 0f && outline.A <= 0f)
+        {
+            return;
+        }
+
+        var file = Fonts.Resolve(label.Font, label.Bold, out var fakeBold);
+        layout.Decode(label.Text);
+        Fonts.Require(file, layout.Codepoints);
+
+        // Rasterise for the element's resting size; a shrinking tween scales the texture down
+        // (it has mipmaps) rather than loading a face per frame.
+        var restScale = MathF.Max(scale / MathF.Max(pixelsPerUnit, 1e-4f), 1f) * pixelsPerUnit;
+        var face = Fonts.Get(file, FontCache.Bucket(label.FontSize * restScale));
+        var fontSize = label.FontSize;
+        layout.Layout(fontSize, label.Wrap ? size.X : null, face);
+
+        var lines = layout.Lines;
+        var blockHeight = fontSize + ((lines.Count - 1) * fontSize * LineSpacing);
+        var top = label.Alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => min.Y + size.Y,
+            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => min.Y + blockHeight,
+            _ => min.Y + (size.Y / 2f) + (blockHeight / 2f),
+        };
+        var horizontal = label.Alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => 0,
+            TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => 2,
+            _ => 1,
+        };
+
+        var outlinePixels = outline.A > 0f ? label.OutlineWidth * scale : 0f;
+        if (outlinePixels > 0.25f)
+        {
+            var directions = outlinePixels <= 2.5f ? 8 : 16;
+            for (var d = 0; d < directions; d++)
+            {
+                var a = d * 2f * MathF.PI / directions;
+                var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePixels;
+                DrawText(face, m, min, size, top, horizontal, fontSize, outline, offset, fakeBold, scale);
+            }
+        }
+
+        if (color.A > 0f)
+        {
+            DrawText(face, m, min, size, top, horizontal, fontSize, color, Vector2.Zero, fakeBold, scale);
+        }
+    }
+
+    private void DrawText(FontFace face, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset, bool fakeBold, float scale)
+    {
+        DrawTextPass(face, m, min, size, top, horizontal, fontSize, color, pixelOffset);
+        if (fakeBold)
+        {
+            DrawTextPass(face, m, min, size, top, horizontal, fontSize, color, pixelOffset + new Vector2(MathF.Max(1f, fontSize * scale / 28f), 0f));
+        }
+    }
+
+    private void DrawTextPass(FontFace face, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset)
+    {
+        var font = face.Font;
+        var k = fontSize / font.BaseSize;
+        var pad = font.GlyphPadding;
+        var texW = (float)font.Texture.Width;
+        var texH = (float)font.Texture.Height;
+        var c = color.ToRaylib();
+        var codepoints = layout.Codepoints;
+        var lineTop = top;
+        foreach (var line in layout.Lines)
+        {
+            var x = min.X + (horizontal switch
+            {
+                0 => 0f,
+                2 => size.X - line.Width,
+                _ => (size.X - line.Width) / 2f,
+            });
+            Rlgl.CheckRenderBatchLimit(line.Count * 4);
+            Rlgl.SetTexture(font.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var i = line.Start; i < line.Start + line.Count; i++)
+            {
+                var cp = codepoints[i];
+                var index = face.GlyphIndex(cp);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                if (cp != ' ' && rec.Width > 0f)
+                {
+                    var x0 = x + ((glyph.OffsetX - pad) * k);
+                    var x1 = x0 + ((rec.Width + (2f * pad)) * k);
+                    var y0 = lineTop - ((glyph.OffsetY - pad) * k);
+                    var y1 = y0 - ((rec.Height + (2f * pad)) * k);
+                    var u0 = (rec.X - pad) / texW;
+                    var u1 = (rec.X + rec.Width + pad) / texW;
+                    var v0 = (rec.Y - pad) / texH;
+                    var v1 = (rec.Y + rec.Height + pad) / texH;
+                    Vertex(new Vector2(x0, y0), u0, v0);
+                    Vertex(new Vector2(x0, y1), u0, v1);
+                    Vertex(new Vector2(x1, y1), u1, v1);
+                    Vertex(new Vector2(x1, y0), u1, v0);
+                }
+
+                x += face.Advance(cp, fontSize);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            lineTop -= fontSize * LineSpacing;
+        }
+
+        void Vertex(Vector2 local, float u, float v)
+        {
+            var p = Vector2.Transform(local, m) + pixelOffset;
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+}
