@@ -18,6 +18,7 @@ public sealed partial class World
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<Component> iterBuffer = [];
     private bool listsDirty;
+    private List<Component>? deferredWake;
 
     /// <summary>Creates a world and makes it the current one on this thread.</summary>
     public World(WorldOptions options)
@@ -336,8 +337,43 @@ public sealed partial class World
         return list;
     }
 
+    /// <summary>
+    /// Holds back Awake while a scene builder runs, so that a builder can add components and then
+    /// set their fields, as loaded scene data would be, before any of them wakes.
+    /// </summary>
+    internal void BeginSceneBuild() => deferredWake = [];
+
+    /// <summary>Wakes, in creation order, every component added while the scene was built.</summary>
+    internal void EndSceneBuild()
+    {
+        var list = deferredWake;
+        deferredWake = null;
+        if (list is null)
+        {
+            return;
+        }
+
+        foreach (var c in list)
+        {
+            if (!c.IsDestroyed && !c.Awoken && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed)
+            {
+                Wake(c);
+            }
+        }
+    }
+
     private void Wake(Component c)
     {
+        if (deferredWake is not null)
+        {
+            if (!deferredWake.Contains(c))
+            {
+                deferredWake.Add(c);
+            }
+
+            return;
+        }
+
         c.Awoken = true;
         c.Awake();
         if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)

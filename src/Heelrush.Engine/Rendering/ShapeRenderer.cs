@@ -6,8 +6,27 @@ public sealed class ShapeRenderer : Component
     /// <summary>The primitive drawn.</summary>
     public Shape Shape { get; set; } = Shape.Cube;
 
-    /// <summary>Base colour.</summary>
-    public Color Color { get; set; } = Color.White;
+    private Color color = Color.White;
+
+    /// <summary>Base colour (the shared material's colour when one is set).</summary>
+    public Color Color
+    {
+        get => Material?.Color ?? color;
+        set
+        {
+            if (Material is not null)
+            {
+                Material.Color = value;
+            }
+            else
+            {
+                color = value;
+            }
+        }
+    }
+
+    /// <summary>A colour shared with other renderers; when set it wins over the own colour.</summary>
+    public Material? Material { get; set; }
 
     /// <summary>Second colour used by patterns.</summary>
     public Color PatternColor { get; set; } = Color.Black;

@@ -57,7 +57,16 @@ public sealed class SceneManager
         world.Tweens.KillSceneTweens();
         ActiveScene = name;
         LoadCount++;
-        builder(world);
+        world.BeginSceneBuild();
+        try
+        {
+            builder(world);
+        }
+        finally
+        {
+            world.EndSceneBuild();
+        }
+
         // A duplicate that destroys itself in Awake (a second manager) must go before its first Start.
         world.FlushDestroyQueue();
         SceneLoaded?.Invoke(name);
