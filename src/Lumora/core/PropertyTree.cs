@@ -1,0 +1,274 @@
+using System.Globalization;
+using Lumora.Serialization;
+
+namespace Lumora;
+
+/// <summary>A tree of named values, the in-memory form of a JSON object or array.</summary>
+public sealed class PropertyTree
+{
+    private static readonly string[] IndexKeys = CreateIndexKeys(1024);
+
+    private Dictionary<string, JsonProperty>? properties;
+    private Dictionary<string, PropertyTree>? propertyTrees;
+    private Dictionary<string, object>? containers;
+
+    /// <summary>Creates an empty tree.</summary>
+    public PropertyTree()
+    {
+    }
+
+    /// <summary>Creates an empty tree, sequential (an array) when asked.</summary>
+    public PropertyTree(bool hasSequentialLayout) => HasSequentialLayout = hasSequentialLayout;
+
+    /// <summary>Raised when a member is added, changed or removed through this tree's operations.</summary>
+    public event Action<PropertyTree>? ObjectChanged;
+
+    /// <summary>Scalar members by key.</summary>
+    public Dictionary<string, JsonProperty> Properties => properties ??= new(StringComparer.Ordinal);
+
+    /// <summary>Object and array members by key.</summary>
+    public Dictionary<string, PropertyTree> PropertyTrees => propertyTrees ??= new(StringComparer.Ordinal);
+
+    /// <summary>Container objects by key (never written to JSON).</summary>
+    public Dictionary<string, object> Containers => containers ??= new(StringComparer.Ordinal);
+
+    /// <summary>True when the tree stands for a JSON array whose keys are element positions.</summary>
+    public bool HasSequentialLayout { get; set; }
+
+    /// <summary>For a sequential tree: one more than the highest element position present.</summary>
+    public int ElementCount
+    {
+        get
+        {
+            var count = 0;
+            if (properties is not null)
+            {
+                foreach (var key in properties.Keys)
+                {
+                    count = Math.Max(count, IndexOf(key) + 1);
+                }
+            }
+
+            if (propertyTrees is not null)
+            {
+                foreach (var key in propertyTrees.Keys)
+                {
+                    count = Math.Max(count, IndexOf(key) + 1);
+                }
+            }
+
+            return count;
+        }
+    }
+
+    internal int PropertyCount => properties?.Count ?? 0;
+
+    internal int TreeCount => propertyTrees?.Count ?? 0;
+
+    internal Dictionary<string, JsonProperty>? PropertiesOrNull => properties;
+
+    internal Dictionary<string, PropertyTree>? TreesOrNull => propertyTrees;
+
+    /// <summary>The key of the element at a position ("0", "1", ...).</summary>
+    public static string IndexKey(int index) =>
+        (uint)index < (uint)IndexKeys.Length ? IndexKeys[index] : index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>True when any kind of member has this key.</summary>
+    public bool ContainsKey(string key) => ContainsPropertyKey(key) || ContainsPropertyTreeKey(key) || ContainsContainerKey(key);
+
+    /// <summary>True when a scalar member has this key.</summary>
+    public bool ContainsPropertyKey(string key) => properties?.ContainsKey(key) == true;
+
+    /// <summary>True when a child tree has this key.</summary>
+    public bool ContainsPropertyTreeKey(string key) => propertyTrees?.ContainsKey(key) == true;
+
+    /// <summary>True when a container has this key.</summary>
+    public bool ContainsContainerKey(string key) => containers?.ContainsKey(key) == true;
+
+    /// <summary>Adds a scalar member from its text; throws when the key is taken.</summary>
+    public void AddProperty(string key, string value, bool enquoteValue = true) => AddProperty(key, new JsonProperty(value, enquoteValue));
+
+    /// <summary>Adds a scalar member; throws when the key is taken.</summary>
+    public void AddProperty(string key, JsonProperty property)
+    {
+        ArgumentNullException.ThrowIfNull(property);
+        Properties.Add(key, property);
+        ObjectChanged?.Invoke(this);
+    }
+
+    /// <summary>Adds or replaces a scalar member from its text.</summary>
+    public void AddOrUpdateProperty(string key, string value, bool enquoteValue = true) => AddOrUpdateProperty(key, new JsonProperty(value, enquoteValue));
+
+    /// <summary>Adds or replaces a scalar member (a child tree of the same key is dropped).</summary>
+    public void AddOrUpdateProperty(string key, JsonProperty property)
+    {
+        ArgumentNullException.ThrowIfNull(property);
+        propertyTrees?.Remove(key);
+        Properties[key] = property;
+        ObjectChanged?.Invoke(this);
+    }
+
+    /// <summary>Removes a scalar member.</summary>
+    public bool RemoveProperty(string key)
+    {
+        var removed = properties?.Remove(key) == true;
+        if (removed)
+        {
+            ObjectChanged?.Invoke(this);
+        }
+
+        return removed;
+    }
+
+    /// <summary>Adds or replaces a child tree (a scalar member of the same key is dropped).</summary>
+    public void AddPropertyTree(string key, PropertyTree tree)
+    {
+        ArgumentNullException.ThrowIfNull(tree);
+        properties?.Remove(key);
+        PropertyTrees[key] = tree;
+        ObjectChanged?.Invoke(this);
+    }
+
+    /// <summary>Adds or replaces a container.</summary>
+    public void AddContainer(string key, object container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        Containers[key] = container;
+        ObjectChanged?.Invoke(this);
+    }
+
+    /// <summary>Removes a child tree.</summary>
+    public bool RemovePropertyTree(string key)
+    {
+        var removed = propertyTrees?.Remove(key) == true;
+        if (removed)
+        {
+            ObjectChanged?.Invoke(this);
+        }
+
+        return removed;
+    }
+
+    /// <summary>Removes a container.</summary>
+    public bool RemoveContainer(string key)
+    {
+        var removed = containers?.Remove(key) == true;
+        if (removed)
+        {
+            ObjectChanged?.Invoke(this);
+        }
+
+        return removed;
+    }
+
+    /// <summary>The scalar member under a key, or null.</summary>
+    public JsonProperty? GetProperty(string key) => properties is not null && properties.TryGetValue(key, out var p) ? p : null;
+
+    /// <summary>The text of the scalar member under a key, or the default.</summary>
+    public string GetProperty(string key, string defaultValue) => GetProperty(key)?.Value ?? defaultValue;
+
+    /// <summary>The child tree under a key, or null.</summary>
+    public PropertyTree? GetPropertyTree(string key) => propertyTrees is not null && propertyTrees.TryGetValue(key, out var t) ? t : null;
+
+    /// <summary>The container under a key, or null.</summary>
+    public object? GetContainer(string key) => containers is not null && containers.TryGetValue(key, out var c) ? c : null;
+
+    /// <summary>Merges another tree into this one: its scalars replace ours, its objects merge into ours, its arrays replace ours.</summary>
+    public void Update(PropertyTree other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        MergeFrom(other);
+        ObjectChanged?.Invoke(this);
+    }
+
+    /// <summary>A deep copy of the scalars and child trees (containers are shared).</summary>
+    public PropertyTree Clone()
+    {
+        var copy = new PropertyTree(HasSequentialLayout);
+        if (properties is not null)
+        {
+            foreach (var (key, p) in properties)
+            {
+                copy.Properties[key] = p.Clone();
+            }
+        }
+
+        if (propertyTrees is not null)
+        {
+            foreach (var (key, t) in propertyTrees)
+            {
+                copy.PropertyTrees[key] = t.Clone();
+            }
+        }
+
+        if (containers is not null)
+        {
+            foreach (var (key, c) in containers)
+            {
+                copy.Containers[key] = c;
+            }
+        }
+
+        return copy;
+    }
+
+    /// <inheritdoc/>
+    public override string ToString() => JsonParser.GetJsonFromPropertyTree(this);
+
+    // The parser fills trees it has just created; no one can be listening yet.
+    internal void SetPropertyFromParser(string key, JsonProperty property)
+    {
+        // A later duplicate key wins over an earlier member of either kind.
+        propertyTrees?.Remove(key);
+        Properties[key] = property;
+    }
+
+    internal void SetTreeFromParser(string key, PropertyTree tree)
+    {
+        properties?.Remove(key);
+        PropertyTrees[key] = tree;
+    }
+
+    internal static int IndexOf(string key) =>
+        int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : -1;
+
+    private void MergeFrom(PropertyTree other)
+    {
+        if (other.properties is not null)
+        {
+            foreach (var (key, p) in other.properties)
+            {
+                propertyTrees?.Remove(key);
+                Properties[key] = p.Clone();
+            }
+        }
+
+        if (other.propertyTrees is not null)
+        {
+            foreach (var (key, t) in other.propertyTrees)
+            {
+                var mine = GetPropertyTree(key);
+                if (mine is not null && !mine.HasSequentialLayout && !t.HasSequentialLayout)
+                {
+                    mine.MergeFrom(t);
+                }
+                else
+                {
+                    properties?.Remove(key);
+                    PropertyTrees[key] = t.Clone();
+                }
+            }
+        }
+    }
+
+    private static string[] CreateIndexKeys(int count)
+    {
+        var keys = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            keys[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return keys;
+    }
+}

@@ -1,0 +1,623 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+namespace Lumora.Serialization;
+
+/// <summary>Maps property trees onto typed objects, field by field.</summary>
+public static class JsonDeserializer
+{
+    /// <summary>The member naming the concrete type of a polymorphic object.</summary>
+    public const string InstanceTypeKey = "core_InstanceType";
+
+    /// <summary>The member holding the value of generic data written with its type.</summary>
+    public const string InstanceValueKey = "core_InstanceValue";
+
+    /// <summary>Creates an object of <paramref name="type"/> from a tree; null arguments go to the exception reporter.</summary>
+    public static object? Deserialize(Type type, PropertyTree tree)
+    {
+        if (type is null)
+        {
+            Exceptions.Report(new ArgumentNullException(nameof(type), "Type cannot be null when deserializing object"));
+            return null;
+        }
+
+        if (tree is null)
+        {
+            Exceptions.Report(new ArgumentNullException(nameof(tree), "Property tree cannot be null"));
+            return null;
+        }
+
+        return ReadTree(TypeModel.Of(type), tree, null, update: false, depth: 0, out _);
+    }
+
+    /// <summary>Creates an object of <typeparamref name="T"/> from a tree.</summary>
+    public static T? Deserialize<T>(PropertyTree tree) => Deserialize(typeof(T), tree) is T value ? value : default;
+
+    /// <summary>
+    /// Writes a tree's values into a live object. Arrays keep their length, lists and dictionaries are
+    /// updated in place, and (when asked) members matching no field are reported.
+    /// </summary>
+    public static void Populate(object target, PropertyTree tree, bool reportUnknownFields = true)
+    {
+        if (target is null)
+        {
+            Exceptions.Report(new ArgumentNullException(nameof(target), "Target object cannot be null when updating it from a property tree"));
+            return;
+        }
+
+        if (tree is null)
+        {
+            Exceptions.Report(new ArgumentNullException(nameof(tree), "Property tree cannot be null"));
+            return;
+        }
+
+        if (target is ICustomJsonSerialization custom)
+        {
+            custom.DeserializeFromPropertyTree(tree);
+            return;
+        }
+
+        PopulateFields(target, TypeModel.Of(target.GetType()), tree, update: true, reportUnknownFields, depth: 0);
+        (target as IJsonDeserializationCallback)?.OnAfterDeserialization();
+    }
+
+    internal static object? ReadTree(TypeModel declared, PropertyTree tree, object? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
+        if (depth > JsonReader.MaximumDepth)
+        {
+            Log.Error($"Property tree nested deeper than {JsonReader.MaximumDepth} levels; type {declared.Type.FullName} was not read.");
+            return existing;
+        }
+
+        var model = declared;
+        if (tree.GetProperty(InstanceTypeKey) is { } typeName && !tree.HasSequentialLayout)
+        {
+            var resolved = TypeResolver.Resolve(typeName.Value, declared.Type);
+            if (resolved is null)
+            {
+                Log.Error($"Could not find type '{typeName.Value}' assignable to <{declared.Type.FullName}>. The declared type is used.");
+            }
+            else
+            {
+                model = TypeModel.Of(resolved);
+            }
+
+            if (tree.ContainsKey(InstanceValueKey))
+            {
+                var read = ReadMember(model, tree, InstanceValueKey, null, update, depth + 1, out ok);
+                if (!ok)
+                {
+                    Log.Error($"Can't parse and match type for field: {InstanceValueKey} with value '{tree.GetProperty(InstanceValueKey)?.Value}'");
+                }
+
+                return read;
+            }
+        }
+
+        switch (model.Kind)
+        {
+            case ValueKind.Array:
+                return ReadArray(model, tree, existing as Array, update, depth, out ok);
+            case ValueKind.List:
+                return ReadList(model, tree, existing, update, depth, out ok);
+            case ValueKind.Dictionary:
+                return ReadDictionary(model, tree, existing, update, depth, out ok);
+            case ValueKind.Nullable:
+                return ReadTree(TypeModel.Of(model.ElementType!), tree, existing, update, depth, out ok);
+            case ValueKind.Object:
+                ok = true;
+                return tree;
+            case ValueKind.Custom:
+            {
+                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model.Type);
+                if (instance is ICustomJsonSerialization custom)
+                {
+                    custom.DeserializeFromPropertyTree(tree);
+                    ok = true;
+                }
+
+                return instance;
+            }
+
+            case ValueKind.Class:
+            {
+                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model.Type);
+                if (instance is null)
+                {
+                    return null;
+                }
+
+                PopulateFields(instance, model, tree, update, reportUnknownFields: update, depth);
+                (instance as IJsonDeserializationCallback)?.OnAfterDeserialization();
+                ok = true;
+                return instance;
+            }
+
+            default:
+                return existing;
+        }
+    }
+
+    internal static bool TryReadProperty(TypeModel model, JsonProperty property, out object? value)
+    {
+        if (property.IsNull)
+        {
+            value = null;
+            return !model.Type.IsValueType || model.Kind == ValueKind.Nullable;
+        }
+
+        if (model.IsScalar || model.Kind is ValueKind.Nullable or ValueKind.Object)
+        {
+            return TryParseScalar(model, property, out value);
+        }
+
+        value = null;
+        return false;
+    }
+
+    private static void PopulateFields(object instance, TypeModel model, PropertyTree tree, bool update, bool reportUnknownFields, int depth)
+    {
+        var fields = model.FieldsByKey;
+        if (tree.PropertiesOrNull is { } properties)
+        {
+            foreach (var (key, property) in properties)
+            {
+                if (!fields.TryGetValue(key, out var field))
+                {
+                    ReportUnknown(key, model, reportUnknownFields);
+                    continue;
+                }
+
+                if (TryReadProperty(field.Model, property, out var value))
+                {
+                    field.Set(instance, value);
+                }
+                else
+                {
+                    Log.Error($"Can't parse and match type for field: {field.Name} with value '{property.Value}'");
+                }
+            }
+        }
+
+        if (tree.TreesOrNull is { } trees)
+        {
+            foreach (var (key, child) in trees)
+            {
+                if (!fields.TryGetValue(key, out var field))
+                {
+                    ReportUnknown(key, model, reportUnknownFields);
+                    continue;
+                }
+
+                if (field.Model.IsScalar || field.Model.Kind == ValueKind.Unsupported)
+                {
+                    Log.Error($"Can't parse and match type for field: {field.Name} with value '{JsonParser.GetJsonFromPropertyTree(child)}'");
+                    continue;
+                }
+
+                var existing = field.Get(instance);
+                var value = ReadTree(field.Model, child, existing, update, depth + 1, out var ok);
+                if (ok)
+                {
+                    field.Set(instance, value);
+                }
+            }
+        }
+    }
+
+    private static void ReportUnknown(string key, TypeModel model, bool report)
+    {
+        if (report && key != InstanceTypeKey)
+        {
+            Log.Warning($"Could not find field `{key}` for object of type <{model.Type.Name}>");
+        }
+    }
+
+    // Reads the member under key (a scalar or a child tree) as the given type.
+    private static object? ReadMember(TypeModel model, PropertyTree tree, string key, object? existing, bool update, int depth, out bool ok)
+    {
+        if (tree.GetProperty(key) is { } property)
+        {
+            ok = TryReadProperty(model, property, out var value);
+            return value;
+        }
+
+        if (tree.GetPropertyTree(key) is { } child)
+        {
+            return ReadTree(model, child, existing, update, depth + 1, out ok);
+        }
+
+        ok = true;
+        return model.Type.IsValueType ? Activator.CreateInstance(model.Type) : null;
+    }
+
+    private static Array? ReadArray(TypeModel model, PropertyTree tree, Array? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
+        if (model.ElementType is null)
+        {
+            Log.Warning($"Could not fetch array element type from array of type {model.Type}");
+            return existing;
+        }
+
+        var count = tree.ElementCount;
+        var element = TypeModel.Of(model.ElementType);
+        if (update && existing is not null)
+        {
+            if (count > existing.Length)
+            {
+                Log.Error("Dynamic expansion of arrays is not supported through reflection. Array will not be updated!");
+                return existing;
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                var value = ReadMember(element, tree, PropertyTree.IndexKey(i), existing.GetValue(i), update, depth, out var itemOk);
+                if (itemOk)
+                {
+                    existing.SetValue(value, i);
+                }
+                else
+                {
+                    ReportElement(model, i, tree);
+                }
+            }
+
+            ok = true;
+            return existing;
+        }
+
+        var array = Array.CreateInstance(model.ElementType, count);
+        for (var i = 0; i < count; i++)
+        {
+            var value = ReadMember(element, tree, PropertyTree.IndexKey(i), null, update, depth, out var itemOk);
+            if (itemOk)
+            {
+                array.SetValue(value, i);
+            }
+            else
+            {
+                ReportElement(model, i, tree);
+            }
+        }
+
+        ok = true;
+        return array;
+    }
+
+    private static object? ReadList(TypeModel model, PropertyTree tree, object? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
+        if (model.ElementType is null)
+        {
+            Log.Warning($"Could not fetch array element type from array of type {model.Type}");
+            return existing;
+        }
+
+        var list = existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
+            ? reuse
+            : CreateCollection(model.Type, typeof(List<>).MakeGenericType(model.ElementType)) as IList;
+        if (list is null)
+        {
+            return existing;
+        }
+
+        var count = tree.ElementCount;
+        var element = TypeModel.Of(model.ElementType);
+        var old = list.Count > 0 ? new object?[list.Count] : [];
+        list.CopyTo(old, 0);
+        list.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var value = ReadMember(element, tree, PropertyTree.IndexKey(i), update && i < old.Length ? old[i] : null, update, depth, out var itemOk);
+            if (!itemOk)
+            {
+                ReportElement(model, i, tree);
+                value = element.Type.IsValueType ? Activator.CreateInstance(element.Type) : null;
+            }
+
+            list.Add(value);
+        }
+
+        ok = true;
+        return list;
+    }
+
+    private static object? ReadDictionary(TypeModel model, PropertyTree tree, object? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
+        if (!TypeModel.IsAllowedKeyType(model.KeyType!))
+        {
+            Log.Error($"Can't update contents in dictionary of type <{model.Type}>. The key needs to be a string, enum, or a primitive");
+            return existing;
+        }
+
+        var dictionary = existing as IDictionary is { IsReadOnly: false } reuse && model.Type.IsInstanceOfType(existing)
+            ? reuse
+            : CreateCollection(model.Type, typeof(Dictionary<,>).MakeGenericType(model.KeyType!, model.ElementType!)) as IDictionary;
+        if (dictionary is null)
+        {
+            return existing;
+        }
+
+        if (!update)
+        {
+            dictionary.Clear();
+        }
+
+        var keyModel = TypeModel.Of(model.KeyType!);
+        var valueModel = TypeModel.Of(model.ElementType!);
+        var count = tree.ElementCount;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = tree.GetPropertyTree(PropertyTree.IndexKey(i));
+            var keyProperty = entry?.GetProperty("key");
+            if (entry is null || keyProperty is null || !TryReadProperty(keyModel, keyProperty, out var key) || key is null)
+            {
+                Log.Error($"Can't parse and match type for field: key with value '{keyProperty?.Value}'");
+                continue;
+            }
+
+            var current = dictionary.Contains(key) ? dictionary[key] : null;
+            var value = ReadMember(valueModel, entry, "value", current, update, depth + 1, out var valueOk);
+            if (valueOk)
+            {
+                dictionary[key] = value;
+            }
+            else
+            {
+                Log.Error($"Can't parse and match type for field: value with value '{entry.GetProperty("value")?.Value}'");
+            }
+        }
+
+        ok = true;
+        return dictionary;
+    }
+
+    private static void ReportElement(TypeModel model, int index, PropertyTree tree) =>
+        Log.Error($"Can't parse and match type for field: {model.Type.Name}[{index}] with value '{tree.GetProperty(PropertyTree.IndexKey(index))?.Value}'");
+
+    private static object? CreateCollection(Type declared, Type fallback) =>
+        declared.IsInterface || declared.IsAbstract ? (declared.IsAssignableFrom(fallback) ? Activator.CreateInstance(fallback) : null) : Create(declared);
+
+    private static object? Create(Type type)
+    {
+        if (type.IsAbstract || type.IsInterface)
+        {
+            Log.Error($"Can't create an instance of type {type.FullName}: it is abstract.");
+            return null;
+        }
+
+        try
+        {
+            return Activator.CreateInstance(type, nonPublic: true);
+        }
+        catch (Exception e) when (e is MissingMethodException or MemberAccessException or System.Reflection.TargetInvocationException or NotSupportedException)
+        {
+            Log.Error($"Can't create an instance of type {type.FullName}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static bool TryParseScalar(TypeModel model, JsonProperty property, out object? value)
+    {
+        var s = property.ValueSpan;
+        var inv = CultureInfo.InvariantCulture;
+        value = null;
+        switch (model.Kind)
+        {
+            case ValueKind.Boolean:
+                if (bool.TryParse(s, out var b))
+                {
+                    value = b;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.SByte: return Integer<sbyte>(s, out value);
+            case ValueKind.Byte: return Integer<byte>(s, out value);
+            case ValueKind.Int16: return Integer<short>(s, out value);
+            case ValueKind.UInt16: return Integer<ushort>(s, out value);
+            case ValueKind.Int32: return Integer<int>(s, out value);
+            case ValueKind.UInt32: return Integer<uint>(s, out value);
+            case ValueKind.Int64: return Integer<long>(s, out value);
+            case ValueKind.UInt64: return Integer<ulong>(s, out value);
+            case ValueKind.Single:
+                if (float.TryParse(s, NumberStyles.Float, inv, out var f))
+                {
+                    value = f;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.Double:
+                if (double.TryParse(s, NumberStyles.Float, inv, out var d))
+                {
+                    value = d;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.Decimal:
+                if (decimal.TryParse(s, NumberStyles.Float, inv, out var m))
+                {
+                    value = m;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.Char:
+                if (s.Length == 1)
+                {
+                    value = s[0];
+                    return true;
+                }
+
+                return false;
+            case ValueKind.String:
+                value = property.Value;
+                return true;
+            case ValueKind.DateTime:
+                if (DateTime.TryParse(s, inv, DateTimeStyles.RoundtripKind, out var dt))
+                {
+                    value = dt;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.DateTimeOffset:
+                if (DateTimeOffset.TryParse(s, inv, DateTimeStyles.RoundtripKind, out var dto))
+                {
+                    value = dto;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.TimeSpan:
+                if (TimeSpan.TryParse(s, inv, out var ts))
+                {
+                    value = ts;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.Guid:
+                if (Guid.TryParse(s, out var g))
+                {
+                    value = g;
+                    return true;
+                }
+
+                return false;
+            case ValueKind.Enum:
+                return TryParseEnum(model, s, out value);
+            case ValueKind.Nullable:
+                return TryParseScalar(TypeModel.Of(model.ElementType!), property, out value);
+            case ValueKind.Object:
+                value = UntypedScalar(property);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool Integer<T>(ReadOnlySpan<char> s, out object? value)
+        where T : struct, IBinaryInteger<T>
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (T.TryParse(s, NumberStyles.Integer, inv, out var i))
+        {
+            value = i;
+            return true;
+        }
+
+        // Integral values written with a fraction or an exponent ("5.0", "1e3") are accepted when they fit.
+        if (decimal.TryParse(s, NumberStyles.Float, inv, out var d) && decimal.Truncate(d) == d)
+        {
+            try
+            {
+                value = T.CreateChecked(d);
+                return true;
+            }
+            catch (OverflowException)
+            {
+            }
+        }
+
+        value = null;
+        return false;
+    }
+
+    private static bool TryParseEnum(TypeModel model, ReadOnlySpan<char> s, out object? value)
+    {
+        value = null;
+        if (s.IsEmpty)
+        {
+            return false;
+        }
+
+        if (char.IsAsciiDigit(s[0]) || s[0] == '-')
+        {
+            ulong bits;
+            if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var signed))
+            {
+                bits = unchecked((ulong)signed);
+            }
+            else if (!ulong.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out bits))
+            {
+                return false;
+            }
+
+            var candidate = Enum.ToObject(model.Type, bits);
+            if (!IsAcceptedEnumValue(model, candidate, bits))
+            {
+                return false;
+            }
+
+            value = candidate;
+            return true;
+        }
+
+        if (!Enum.TryParse(model.Type, s, ignoreCase: false, out var named) || named is null)
+        {
+            return false;
+        }
+
+        if (!model.IsFlags && !Enum.IsDefined(model.Type, named))
+        {
+            return false;
+        }
+
+        value = named;
+        return true;
+    }
+
+    private static bool IsAcceptedEnumValue(TypeModel model, object candidate, ulong bits)
+    {
+        if (!model.IsFlags)
+        {
+            return Enum.IsDefined(model.Type, candidate);
+        }
+
+        // Masks: any combination of defined bits, and masks that set every defined bit ("everything",
+        // such as 0x7FFFFFFF), which is how filters say "also whatever is added later".
+        var mask = ToUnderlyingBits(model, bits);
+        return (mask & ~model.AllEnumBits) == 0 || (mask & model.AllEnumBits) == model.AllEnumBits;
+    }
+
+    private static ulong ToUnderlyingBits(TypeModel model, ulong bits) => Type.GetTypeCode(model.EnumUnderlying) switch
+    {
+        TypeCode.SByte or TypeCode.Byte => bits & 0xFF,
+        TypeCode.Int16 or TypeCode.UInt16 => bits & 0xFFFF,
+        TypeCode.Int32 or TypeCode.UInt32 => bits & 0xFFFF_FFFF,
+        _ => bits,
+    };
+
+    private static object? UntypedScalar(JsonProperty property)
+    {
+        if (property.EnquoteValue)
+        {
+            return property.Value;
+        }
+
+        var s = property.ValueSpan;
+        if (s.SequenceEqual("true"))
+        {
+            return true;
+        }
+
+        if (s.SequenceEqual("false"))
+        {
+            return false;
+        }
+
+        if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+        {
+            return l;
+        }
+
+        return double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : property.Value;
+    }
+}
