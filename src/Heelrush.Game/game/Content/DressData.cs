@@ -1,0 +1,18 @@
+namespace Heelrush.Game.Content;
+
+/// <summary>One dress of a shoe kind as content gives it.</summary>
+public sealed class DressData
+{
+    public int DressId;
+    public string Name = string.Empty;
+
+    /// <summary>Colour of the dress (#RRGGBB).</summary>
+    public string DressColor = string.Empty;
+
+    /// <summary>Colour of the change burst (#RRGGBB).</summary>
+    public string ParticleColor = string.Empty;
+
+    public int Price;
+    public bool IsDefault;
+    public bool IsLegendary;
+}

@@ -1,0 +1,32 @@
+using Heelrush.Engine;
+using Kestrin.Fennix;
+
+/// <summary>The application singleton: fixes the frame rate, keeps the screen on, survives scene loads.</summary>
+public sealed class GameManager : Component
+{
+    /// <summary>The live instance.</summary>
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>True from application start until the first level end.</summary>
+    public bool IsGameOpenedJustNow { get; set; }
+
+    /// <summary>Forgets the instance of a previous world.</summary>
+    public static void ResetStatics() => Instance = null;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance.IsAlive)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        Instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        Application.TargetFrameRate = 60;
+        World!.Device.KeepScreenOn(true);
+        FennixEvents.Progression("Initialize", "GameAnalytics");
+        IsGameOpenedJustNow = true;
+    }
+}

@@ -1,0 +1,283 @@
+using System.Collections;
+using System.Numerics;
+using Heelrush.Engine;
+
+/// <summary>The player's racer: shoes from the buttons, the perfect window, the win move and the finale.</summary>
+public sealed class PlayerActor : Actor
+{
+    /// <summary>Camera-flash effect, shown on the catwalk surfaces and in the finale.</summary>
+    public GameObject? Flash;
+
+    /// <summary>The hips of the dress worn on the final platform.</summary>
+    public Transform? HipsAllWoman;
+
+    /// <summary>Where the player walks to when the run starts.</summary>
+    public Transform? GameStartTransform;
+
+    public float perfectChangeTime = 1f;
+    public float timer;
+    public bool isTapForPerfectMatch;
+
+    /// <summary>Camera stations of the pose finale.</summary>
+    public List<Transform> PoseTransforms = [];
+
+    public int PoseNo;
+
+    /// <summary>Skin materials tinted with the stored body colour.</summary>
+    public List<Material> BodyMaterials = [];
+
+    /// <summary>Seconds of the window after entering a segment in which the right shoe counts as perfect.</summary>
+    public const float PerfectWindow = 1f;
+
+    /// <summary>Seconds after entering a segment without a tap before the streak ends.</summary>
+    public const float SilenceLimit = 1.15f;
+
+    /// <inheritdoc/>
+    public override void SetShoe(ShoeAttributesBase shoe)
+    {
+        base.SetShoe(shoe);
+        UpdateFlash();
+        if (!IsGamePlaying || CurrentRoadInfo is null)
+        {
+            return;
+        }
+
+        var now = Time.time;
+        if (!CurrentRoadInfo.IsFirstRoad)
+        {
+            if (now < timer + perfectChangeTime && (int)shoe.ShoeType == (int)CurrentRoadInfo.RoadType)
+            {
+                timer = now - 3f;
+                PerfectCount += 1;
+                UIGamePlay.Instance?.OnPlayerPerfect();
+                SpeedParticle?.Play();
+                SoundManager.Instance?.PlayOtherSound(OtherSoundTypes.Perfect, 1f, false);
+            }
+            else
+            {
+                PerfectCount = 0;
+                UIGamePlay.Instance?.ResetStars();
+            }
+
+            RaisePerfectCombo(PerfectCount > 1);
+            isTapForPerfectMatch = true;
+        }
+
+        if ((int)shoe.ShoeType != (int)CurrentRoadInfo.RoadType)
+        {
+            UIGamePlay.Instance?.OnPlayerFail();
+        }
+
+        SoundManager.Instance?.PlayShoeSound(shoe.ShoeType, WalkPitch());
+    }
+
+    /// <inheritdoc/>
+    public override void SetRoad(RoadInfo roadInfo)
+    {
+        base.SetRoad(roadInfo);
+        UpdateFlash();
+        if (IsGamePlaying)
+        {
+            SoundManager.Instance?.OnRoadChange(WalkPitch());
+        }
+
+        timer = Time.time;
+        isTapForPerfectMatch = false;
+        StartRoutine(SilenceCheck());
+    }
+
+    /// <inheritdoc/>
+    public override void ChangeDress()
+    {
+        if (SelectedShoe is null)
+        {
+            return;
+        }
+
+        var model = DressModel(SelectedShoe.ShoeType, SelectedShoe.CurrentDressId);
+        if (model is not null)
+        {
+            ShowDress(model);
+        }
+    }
+
+    /// <inheritdoc/>
+    public override void OnWin()
+    {
+        base.OnWin();
+        UIManager.Instance?.CloseGameUI();
+        var target = (RoadSpawner.Instance?.FinalPlartformPos ?? Transform.Position) + (Vector3.UnitY * 2f);
+        Tweens.Move(Transform, target, 0.5f).OnComplete(() => StartRoutine(Finale()));
+    }
+
+    /// <inheritdoc/>
+    public override void OnLose()
+    {
+        base.OnLose();
+        SoundManager.Instance?.CloseShoeAudioSource();
+        SoundManager.Instance?.PlayOtherSound(OtherSoundTypes.Fail, 1f, false);
+        GamePlayManager.Instance?.OnLevelFail();
+    }
+
+    /// <summary>Tints the skin materials with the stored body colour (an invalid code leaves them).</summary>
+    public void ApplyBodyColor()
+    {
+        if (!Color.TryParseHtml("#" + DataManager.DressBodyColorCode, out var c))
+        {
+            return;
+        }
+
+        foreach (var m in BodyMaterials)
+        {
+            m.Color = c;
+        }
+    }
+
+    /// <summary>A pose tap succeeded (pose finale).</summary>
+    public void OnPoseSuccess(float animationTime)
+    {
+        PoseNo += 1;
+        if (PoseNo >= PoseTransforms.Count)
+        {
+            OnPlartformFinish();
+            return;
+        }
+
+        StartRoutine(PoseStep(animationTime));
+    }
+
+    /// <summary>The pose timer ran out: the level completes.</summary>
+    public void OnPosesFinish() => OnPlartformFinish();
+
+    /// <inheritdoc/>
+    protected override Color DressParticleColorOfWornDress() => SelectedShoe?.CurrentDress?.DressParticleColor ?? Color.White;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        base.Awake();
+        IsPlayerActor = true;
+        ApplyBodyColor();
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        base.Start();
+        var catalogue = ShoeAttributesManager.Instance;
+        if (catalogue is not null && catalogue.ShoeAttributes.Count > 0)
+        {
+            SetShoe(catalogue.ShoeAttributes[0]);
+        }
+
+        SetIdle();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnPlayerMoveToStartPos(float duration)
+    {
+        base.OnPlayerMoveToStartPos(duration);
+        StartWalk();
+        if (GameStartTransform is not null)
+        {
+            Tweens.Move(Transform, GameStartTransform.Position, duration).SetEase(Ease.Linear);
+            Tweens.Rotate(Transform, GameStartTransform.Rotation, duration / 10f);
+        }
+
+        ShoeAttributesManager.Instance?.LoadShoeAnimations();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnGameStarted()
+    {
+        base.OnGameStarted();
+        if (SelectedShoe is not null)
+        {
+            SoundManager.Instance?.PlayShoeSound(SelectedShoe.ShoeType, 1f);
+        }
+    }
+
+    private float WalkPitch()
+    {
+        if (SelectedShoe is null || CurrentRoadInfo is null)
+        {
+            return 1f;
+        }
+
+        var data = ShoeAttributesManager.Instance?.GetAnimations(SelectedShoe.ShoeType);
+        var i = (int)CurrentRoadInfo.RoadType;
+        var speed = data is not null && i < data.ShoeAnimations.Count ? data.ShoeAnimations[i].Speed : 1f;
+        return speed * perfectSpeedMultiplier;
+    }
+
+    private void UpdateFlash()
+    {
+        if (Flash is null)
+        {
+            return;
+        }
+
+        var on = IsGamePlaying && CurrentRoadInfo?.RoadType is RoadType.RedCarpet or RoadType.BalletDance;
+        Flash.SetActive(on);
+    }
+
+    private IEnumerator SilenceCheck()
+    {
+        yield return new WaitForSeconds(SilenceLimit);
+        if (!isTapForPerfectMatch)
+        {
+            PerfectCount = 0;
+            RaisePerfectCombo(false);
+            UIGamePlay.Instance?.ResetStars();
+        }
+    }
+
+    private IEnumerator Finale()
+    {
+        Transform.Rotation = Rotation.Euler(0f, -90f, 0f);
+        var c = Math.Max(PerfectCount, 1);
+        var clips = ShoeAttributesManager.Instance?.GetAnimations(SelectedShoe!.ShoeType)?.FinalPlartformAnimations ?? [];
+        if (clips.Count > 0)
+        {
+            // A streak longer than the clip list dances the last clip.
+            var clip = clips[Math.Min(c - 1, clips.Count - 1)];
+            AnimatorOverrideController["FinalPlatformAnimation"] = clip;
+            RefreshAnimator();
+            if (animator is not null)
+            {
+                animator.Speed = 1f;
+                animator.SetTrigger("FinalPlatformAnimation");
+            }
+        }
+
+        HipsAllWoman = CurrentDress?.GetComponent<DressController>()?.Hips ?? Transform;
+        CameraFollow.Instance?.SetForFinalPlartform(HipsAllWoman);
+        if (Flash is not null)
+        {
+            Flash.Transform.SetParent(HipsAllWoman, false);
+            Flash.SetActive(true);
+        }
+
+        SoundManager.Instance?.CloseShoeAudioSource();
+        SoundManager.Instance?.PlayOtherSound(OtherSoundTypes.Win, 1.5f, true);
+        yield return new WaitForSeconds(Mathf.Lerp(6f, 8f, Mathf.InverseLerp(1f, 7f, c)));
+        SoundManager.Instance?.StopOthersAudioSource();
+        OnPlartformFinish();
+    }
+
+    private IEnumerator PoseStep(float animationTime)
+    {
+        CameraFollow.Instance?.SetForPoseTimeVersion(PoseTransforms[PoseNo], 0.5f);
+        yield return new WaitForSeconds(0.1f);
+        if (animator is not null)
+        {
+            animator.Enabled = true;
+        }
+
+        yield return new WaitForSeconds(animationTime);
+        if (animator is not null)
+        {
+            animator.Enabled = false;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using Heelrush.Engine;
+
+/// <summary>
+/// The menu before a level, for now a plain "tap to start" control (the full start menu comes
+/// with the meta screens): shown once remote configuration is ready, it runs the start sequence,
+/// and on the first level a short tutorial panel starts the race.
+/// </summary>
+public sealed class UIGameStart : Component
+{
+    public GameObject? StartButton;
+    public GameObject? TutorialPopup;
+    public Button? TutorialButton;
+    public Label? LevelText;
+
+    /// <summary>True once the start sequence ran.</summary>
+    public bool IsStarting { get; private set; }
+
+    /// <summary>The start control was tapped.</summary>
+    public void OnStartButtonTap()
+    {
+        if (IsStarting)
+        {
+            return;
+        }
+
+        IsStarting = true;
+        StartButton?.SetActive(false);
+        StartRoutine(StartSequence());
+    }
+
+    /// <summary>The tutorial's button: the first level starts without a start report or attempt.</summary>
+    public void OnTutorialButtonTap()
+    {
+        TutorialPopup?.SetActive(false);
+        GamePlayManager.Instance?.RaiseGameStartOnly();
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        StartButton?.SetActive(false);
+        TutorialPopup?.SetActive(false);
+        if (LevelText is not null)
+        {
+            LevelText.Text = "LEVEL " + (DataManager.CurrentLevel + 1);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        GamePlayManager.Instance!.OnFirebaseInitialized += () => StartButton?.SetActive(true);
+        if (StartButton?.GetComponent<Button>() is { } b)
+        {
+            b.Clicked += OnStartButtonTap;
+        }
+
+        if (TutorialButton is not null)
+        {
+            TutorialButton.Clicked += OnTutorialButtonTap;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (StartButton is { } sb && sb.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
+        {
+            OnStartButtonTap();
+        }
+        else if (TutorialPopup is { } tp && tp.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
+        {
+            OnTutorialButtonTap();
+        }
+    }
+
+    private IEnumerator StartSequence()
+    {
+        CameraFollow.Instance?.SetGamePlayCameraPos(1f);
+        GamePlayManager.Instance!.PlayerMoveToStartPos(1f);
+        yield return new WaitForSeconds(1f);
+        ActorManager.Instance?.Player?.SetIdle();
+        yield return new WaitForSeconds(0.5f);
+        if (DataManager.CurrentLevel != 0)
+        {
+            GamePlayManager.Instance!.OnGameStarted();
+        }
+        else
+        {
+            TutorialPopup?.SetActive(true);
+        }
+    }
+}

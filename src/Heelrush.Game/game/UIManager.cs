@@ -1,0 +1,135 @@
+using System.Collections;
+using Heelrush.Engine;
+
+/// <summary>Which screen is visible: start menu, HUD, end screens, chest, pose timer; and the end-page wait.</summary>
+public sealed class UIManager : Component
+{
+    public GameObject? UIGameStart;
+    public UIGamePlay? UIGamePlay;
+    public GameObject? UIGameEnd;
+    public GameObject? UIChestCanvas;
+    public GameObject? UIPoseTapTimeCanvas;
+
+    /// <summary>Base wait before the end screens, in seconds.</summary>
+    public float gameEndDelayTime = 2f;
+
+    /// <summary>The live instance of the level scene.</summary>
+    public static UIManager? Instance { get; private set; }
+
+    /// <summary>Raised when the end page's wait is over, with the result (the end screens show then).</summary>
+    public event Action<bool>? EndPageShown;
+
+    /// <summary>Hides the start menu and shows the HUD.</summary>
+    public void GameStarted()
+    {
+        UIGameStart?.SetActive(false);
+        UIGamePlay?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Starts the end-page routine.</summary>
+    public void GameEnded(bool isWin) => StartRoutine(EndPage(isWin));
+
+    /// <summary>The player won the race: the HUD goes to its platform state (star variant) or hides.</summary>
+    public void CloseGameUI()
+    {
+        if (GamePlayManager.IsStarVersion && UIGamePlay is not null)
+        {
+            UIGamePlay.OnReachPlatform();
+        }
+        else
+        {
+            UIGamePlay?.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Hides the HUD and shows the pose timer.</summary>
+    public void OpenPoseTapTimeUI()
+    {
+        UIGamePlay?.GameObject.SetActive(false);
+        UIPoseTapTimeCanvas?.SetActive(true);
+    }
+
+    /// <summary>Hides the chest screen and shows the end screens in their success state.</summary>
+    public void OpenGameEndUIAfterChestMenu()
+    {
+        UIChestCanvas?.SetActive(false);
+        ShowEndScreens(true);
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance.IsAlive && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        Instance = this;
+        UIGameStart?.SetActive(true);
+        UIGamePlay?.GameObject.SetActive(false);
+        UIGameEnd?.SetActive(false);
+        UIChestCanvas?.SetActive(false);
+        UIPoseTapTimeCanvas?.SetActive(false);
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        var gm = GamePlayManager.Instance!;
+        gm.OnGameStart += GameStarted;
+        gm.OnLevelEnd += GameEnded;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private IEnumerator EndPage(bool isWin)
+    {
+        UIGamePlay?.GameObject.SetActive(false);
+        UIPoseTapTimeCanvas?.SetActive(false);
+        var player = ActorManager.Instance?.Player;
+        var wait = GamePlayManager.IsPoseTapTimerVersion
+            ? 1f
+            : gameEndDelayTime + Mathf.Lerp(0f, 2f, Mathf.InverseLerp(0f, 8f, player?.PerfectCount ?? 0));
+        yield return new WaitForSeconds(wait);
+        if (isWin)
+        {
+            DataManager.ChestKeyCount = DataManager.ChestKeyCount + (GamePlayManager.Instance?.CollectedKey ?? 0);
+        }
+
+        if (DataManager.ChestKeyCount < 3)
+        {
+            ShowEndScreens(isWin);
+        }
+        else
+        {
+            // The chest screen comes with the meta progression; until then the level ends as a win page.
+            if (UIChestCanvas is not null)
+            {
+                UIChestCanvas.SetActive(true);
+            }
+            else
+            {
+                ShowEndScreens(true);
+            }
+        }
+    }
+
+    private void ShowEndScreens(bool isWin)
+    {
+        UIGameEnd?.SetActive(true);
+        if (UIGameEnd?.GetComponent<UIGameEnd>() is { } end)
+        {
+            end.Initialize(isWin);
+        }
+
+        EndPageShown?.Invoke(isWin);
+    }
+}

@@ -1,0 +1,3 @@
+using Heelrush;
+
+return AppCommand.Build().Parse(args).Invoke();

@@ -1,0 +1,24 @@
+using Heelrush.Engine;
+using Heelrush.Services;
+
+namespace Kestrin.Fennix;
+
+/// <summary>
+/// Starts remote configuration for the game: creates the kept "FirebaseRemoteConfig" object,
+/// initialises the module and fetches once initialisation succeeds.
+/// </summary>
+public static class RemoteConfigStarter
+{
+    /// <summary>Creates the receiver object and starts initialisation.</summary>
+    public static FirebaseRemoteConfig Start(IRemoteConfigNative native)
+    {
+        ArgumentNullException.ThrowIfNull(native);
+        FirebaseRemoteConfig.remoteConfigJava = native;
+        var go = new GameObject(RemoteConfigStandIn.ReceiverObject);
+        GameObject.DontDestroyOnLoad(go);
+        var component = go.AddComponent<FirebaseRemoteConfig>();
+        FirebaseRemoteConfig.FirebaseRemoteConfigInitializedSuccessfulEvent += FirebaseRemoteConfig.FetchFirebaseRemoteConfig;
+        FirebaseRemoteConfig.Initialize();
+        return component;
+    }
+}
