@@ -20,8 +20,11 @@ public sealed class RaylibRenderer : IDisposable
         ui = new UiRenderer(new FontCache(fontsDirectory ?? Path.Combine(Resources.ContentRoot, "fonts")));
     }
 
+    /// <summary>The bar colour a renderer starts with: a dark plum that frames the bright game.</summary>
+    public static readonly Color DefaultBarColor = new(0.07f, 0.06f, 0.1f);
+
     /// <summary>Colour of the bars beside (or above and below) the game area.</summary>
-    public Color BarColor { get; set; } = new(0.07f, 0.06f, 0.1f);
+    public Color BarColor { get; set; } = DefaultBarColor;
 
     /// <summary>False when the surface shader could not be compiled and shapes are drawn in flat colours.</summary>
     public bool ShaderReady => scene.ShaderReady;

@@ -59,6 +59,28 @@ internal static unsafe class ScreenCapture
         }
     }
 
+    /// <summary>Decodes a PNG file into RGBA bytes, rows from the top (for checking captures).</summary>
+    public static (int Width, int Height, byte[] Rgba) ReadPng(string path)
+    {
+        var image = Rl.LoadImage(path);
+        try
+        {
+            if (image.Data == null)
+            {
+                throw new IOException($"'{path}' could not be read as an image.");
+            }
+
+            Rl.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return (image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
     /// <summary>The next free "heelrush-N.png" in a folder.</summary>
     public static string NextNumberedPath(string folder)
     {

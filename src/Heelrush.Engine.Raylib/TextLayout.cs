@@ -55,6 +55,13 @@ internal sealed class TextLayout
                 continue;
             }
 
+            // CJK text may break before or after any of its characters.
+            if (i > lineStart && codepoints[i - 1] != ' ' && (IsCjk(cp) || IsCjk(codepoints[i - 1])))
+            {
+                breakAt = i;
+                widthAtBreak = lineWidth;
+            }
+
             var advance = metrics.Advance(cp, size);
             while (cp != ' ' && lineWidth + advance > wrap && i > lineStart)
             {
@@ -80,11 +87,6 @@ internal sealed class TextLayout
             {
                 breakAt = i + 1;
                 widthAtBreak = lineWidth + advance;
-            }
-            else if (IsCjk(cp) && i > lineStart)
-            {
-                breakAt = i;
-                widthAtBreak = lineWidth;
             }
 
             lineWidth += advance;

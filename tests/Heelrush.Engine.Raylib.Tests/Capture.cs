@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Heelrush.Engine.Raylib.Tests;
+
+/// <summary>A decoded screenshot with pixel look-ups.</summary>
+internal sealed class Capture
+{
+    private readonly byte[] rgba;
+
+    private Capture(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        this.rgba = rgba;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>
+    /// Builds a scene in a fresh host (the builder runs with the host's world current), runs a few
+    /// frames in a real window and reads back the last one.
+    /// </summary>
+    public static Capture Run(Action<World> build, int width = 540, int height = 960, int frames = 3) =>
+        Run(host => build(host.World), width, height, frames);
+
+    /// <summary>As <see cref="Run(Action{World}, int, int, int)"/>, with the host at hand (its renderer exists while frames run).</summary>
+    public static Capture Run(Action<RaylibHost> build, int width = 540, int height = 960, int frames = 3)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "heelrush-raylib-test-" + Guid.NewGuid().ToString("N"));
+        var png = Path.Combine(dir, "shot.png");
+        try
+        {
+            var host = new RaylibHost(new RaylibHostOptions
+            {
+                WindowWidth = width,
+                WindowHeight = height,
+                DataDirectory = dir,
+                ScreenshotPath = png,
+                Frames = frames,
+                Audio = false,
+                ConsoleEcho = false,
+            });
+            build(host);
+            Assert.Equal(0, host.Run());
+            var (w, h, bytes) = ScreenCapture.ReadPng(png);
+            return new Capture(w, h, bytes);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The colour at a pixel (x right, y down from the top-left).</summary>
+    public Color At(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var i = ((y * Width) + x) * 4;
+        return Color.FromBytes(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
+    }
+
+    public Color At(Vector2 p) => At((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+
+    /// <summary>The pixel under a canvas point, through the letterbox of this capture's size.</summary>
+    public Color AtCanvas(Vector2 canvas) => At(Letterbox.Fit(Width, Height).CanvasToWindow(canvas));
+}

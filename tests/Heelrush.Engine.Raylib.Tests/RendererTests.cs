@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Heelrush.Engine.Raylib.Tests;
+
+[Collection(DisplayCollection.Name)]
+public class RendererTests
+{
+    private static readonly Color Sky = new(0.2f, 0.3f, 0.9f);
+
+    private static Camera MakeCamera(Vector3 position, Vector3 euler)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = position;
+        go.Transform.Rotation = Rotation.Euler(euler);
+        var cam = go.AddComponent<Camera>();
+        cam.BackgroundColor = Sky;
+        return cam;
+    }
+
+    private static ShapeRenderer MakeShape(Shape shape, Vector3 position, float size, Color color, bool unlit)
+    {
+        var go = new GameObject(shape.ToString());
+        go.Transform.Position = position;
+        go.Transform.LocalScale = new Vector3(size);
+        var r = go.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+        r.Unlit = unlit;
+        return r;
+    }
+
+    private static RectTransform MakeUi(Transform parent, Vector2 lowerLeft, Vector2 size)
+    {
+        var go = GameObject.Create("Element", parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Anchor = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = lowerLeft;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    [DisplayFact]
+    public void A_lit_red_cube_in_front_of_the_camera_fills_the_centre()
+    {
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = false;
+            MakeCamera(new Vector3(0, 0, -5), Vector3.Zero);
+            MakeShape(Shape.Cube, Vector3.Zero, 2f, new Color(0.9f, 0.1f, 0.1f), unlit: false);
+        });
+
+        var centre = shot.At(shot.Width / 2, shot.Height / 2);
+        Assert.True(centre.R > 0.5f && centre.G < 0.3f && centre.B < 0.3f, centre.ToHtml());
+        ColorAssert.Near(Sky, shot.At(10, 10), 0.02f);
+    }
+
+    [DisplayTheory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(20f, 35f, 0f)]
+    [InlineData(-10f, -120f, 15f)]
+    public void Shapes_appear_where_the_engine_camera_projects_them(float pitch, float yaw, float roll)
+    {
+        Camera? cam = null;
+        var target = Vector3.Zero;
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = false;
+            cam = MakeCamera(new Vector3(3, 2, -1), new Vector3(pitch, yaw, roll));
+
+            // Off the view axis (up and to the right) so that a mirrored or flipped projection misses.
+            var t = cam.Transform;
+            target = t.Position + (t.Forward * 12f) + (t.Right * 2.5f) + (t.Up * 3f);
+            MakeShape(Shape.Cube, target, 0.6f, new Color(1f, 1f, 0.2f), unlit: true);
+        });
+
+        var v = cam!.WorldToViewportPoint(target);
+        var pixel = new Vector2(v.X * shot.Width, (1f - v.Y) * shot.Height);
+        Assert.InRange(pixel.X, shot.Width * 0.6f, shot.Width * 0.95f);
+        Assert.InRange(pixel.Y, shot.Height * 0.05f, shot.Height * 0.4f);
+        ColorAssert.Near(new Color(1f, 1f, 0.2f), shot.At(pixel));
+
+        // The mirror images of that point show the sky.
+        ColorAssert.Near(Sky, shot.At(new Vector2(shot.Width - pixel.X, pixel.Y)), 0.02f);
+        ColorAssert.Near(Sky, shot.At(new Vector2(pixel.X, shot.Height - pixel.Y)), 0.02f);
+    }
+
+    [DisplayFact]
+    public void Fog_tints_far_shapes_towards_the_fog_colour()
+    {
+        var fog = new Color(1f, 0.6f, 0.8f);
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = true;
+            world.Render.FogColor = fog;
+            world.Render.FogStart = 5f;
+            world.Render.FogEnd = 18f;
+            MakeCamera(Vector3.Zero, Vector3.Zero);
+            MakeShape(Shape.Cube, new Vector3(-0.9f, 0, 6), 1.5f, new Color(0f, 0f, 0f), unlit: true);
+            MakeShape(Shape.Cube, new Vector3(2f, 0, 19), 3f, new Color(0f, 0f, 0f), unlit: true);
+        });
+
+        var near = shot.At((int)(shot.Width * 0.27f), shot.Height / 2);
+        var far = shot.At((int)(shot.Width * 0.66f), shot.Height / 2);
+        Assert.True(near.R < 0.2f, near.ToHtml());
+        Assert.True(far.R > 0.8f && far.G > 0.45f, far.ToHtml()); // almost all fog
+        ColorAssert.Near(fog, shot.At(5, 5), 0.02f); // with fog on, the background is the fog
+    }
+
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(900, 600)] // letterboxed: bars left and right
+    public void A_ui_image_covers_its_canvas_rect(int width, int height)
+    {
+        var green = new Color(0.1f, 0.8f, 0.2f);
+        var shot = Capture.Run(
+            world =>
+            {
+                world.Render.Fog = false;
+                MakeCamera(Vector3.Zero, Vector3.Zero);
+                var canvas = Canvas.Create("UI");
+                var rt = MakeUi(canvas.Transform, new Vector2(200, 300), new Vector2(400, 600));
+                rt.GameObject.AddComponent<Image>().Color = green;
+            },
+            width,
+            height);
+
+        ColorAssert.Near(green, shot.AtCanvas(new Vector2(210, 310)));
+        ColorAssert.Near(green, shot.AtCanvas(new Vector2(590, 890)));
+        ColorAssert.Near(green, shot.AtCanvas(new Vector2(400, 600)));
+        ColorAssert.Near(Sky, shot.AtCanvas(new Vector2(190, 600)));
+        ColorAssert.Near(Sky, shot.AtCanvas(new Vector2(610, 600)));
+        ColorAssert.Near(Sky, shot.AtCanvas(new Vector2(400, 290)));
+        ColorAssert.Near(Sky, shot.AtCanvas(new Vector2(400, 910)));
+        if (width > height)
+        {
+            var bar = RaylibRenderer.DefaultBarColor;
+            ColorAssert.Near(bar, shot.At(5, height / 2), 0.02f);
+            ColorAssert.Near(bar, shot.At(width - 5, height / 2), 0.02f);
+        }
+    }
+
+    [DisplayFact]
+    public void Fill_outline_rotation_and_dimming_show_in_the_pixels()
+    {
+        var orange = new Color(1f, 0.5f, 0f);
+        var dark = new Color(0.2f, 0.1f, 0.4f);
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = false;
+            MakeCamera(Vector3.Zero, Vector3.Zero);
+            var canvas = Canvas.Create("UI");
+
+            var half = MakeUi(canvas.Transform, new Vector2(100, 1500), new Vector2(400, 200)).GameObject.AddComponent<Image>();
+            half.Color = orange;
+            half.FillAmount = 0.5f;
+
+            var outlined = MakeUi(canvas.Transform, new Vector2(600, 1500), new Vector2(300, 200)).GameObject.AddComponent<Image>();
+            outlined.Color = orange;
+            outlined.OutlineColor = dark;
+            outlined.OutlineWidth = 20f;
+
+            // A long bar turned a quarter turn about its centre stands upright.
+            var turned = MakeUi(canvas.Transform, new Vector2(140, 900), new Vector2(400, 40));
+            turned.Pivot = new Vector2(0.5f, 0.5f);
+            turned.AnchoredPosition = new Vector2(340, 920);
+            turned.RotationZ = 90f;
+            turned.GameObject.AddComponent<Image>().Color = orange;
+
+            var locked = MakeUi(canvas.Transform, new Vector2(600, 300), new Vector2(300, 200));
+            locked.GameObject.AddComponent<Image>().Color = orange;
+            locked.GameObject.AddComponent<Button>().Interactable = false;
+        });
+
+        ColorAssert.Near(orange, shot.AtCanvas(new Vector2(150, 1600)));
+        ColorAssert.Near(Sky, shot.AtCanvas(new Vector2(450, 1600)));
+
+        ColorAssert.Near(orange, shot.AtCanvas(new Vector2(750, 1600)));
+        ColorAssert.Near(dark, shot.AtCanvas(new Vector2(590, 1600)));
+        ColorAssert.Near(dark, shot.AtCanvas(new Vector2(750, 1710)));
+
+        ColorAssert.Near(orange, shot.AtCanvas(new Vector2(340, 1090)));
+        ColorAssert.Near(Sky, shot.AtCanvas(new Vector2(500, 920)));
+
+        var dimmed = shot.AtCanvas(new Vector2(750, 400));
+        ColorAssert.NotNear(orange, dimmed);
+        Assert.True(dimmed.R > dimmed.B, dimmed.ToHtml());
+    }
+
+    [DisplayFact]
+    public void Labels_draw_text_in_their_colour_and_the_measurer_agrees_with_fonts()
+    {
+        var white = Color.White;
+        var measures = new List<Vector2>();
+        var shot = Capture.Run(host =>
+        {
+            var world = host.World;
+            world.Render.Fog = false;
+            MakeCamera(Vector3.Zero, Vector3.Zero);
+            var canvas = Canvas.Create("UI");
+            var rt = MakeUi(canvas.Transform, new Vector2(0, 800), new Vector2(1080, 300));
+            var label = rt.GameObject.AddComponent<Label>();
+            label.Text = "HEELRUSH";
+            label.FontSize = 150f;
+            label.Bold = true;
+            label.Color = white;
+            label.OutlineColor = Color.Black;
+            label.OutlineWidth = 8f;
+            measures.Add(Vector2.Zero);
+            world.FrameUpdated += () =>
+            {
+                var m = host.Renderer!;
+                measures[0] = m.MeasureText("HEELRUSH", FontFamilies.Default, 150f, bold: true);
+                measures.Add(m.MeasureText("HEELRUSH", FontFamilies.Default, 150f));
+                measures.Add(m.MeasureText("HEELRUSH HEELRUSH", FontFamilies.Default, 150f, wrapWidth: 900f));
+            };
+        });
+
+        var whites = 0;
+        var blacks = 0;
+        for (var x = 0; x < shot.Width; x++)
+        {
+            var c = shot.AtCanvas(new Vector2(x * 1080f / shot.Width, 950));
+            whites += c.R > 0.9f && c.G > 0.9f && c.B > 0.9f ? 1 : 0;
+            blacks += c.R < 0.1f && c.G < 0.1f && c.B < 0.1f ? 1 : 0;
+        }
+
+        Assert.True(whites > 20, $"white pixels on the text line: {whites}");
+        Assert.True(blacks > 20, $"outline pixels on the text line: {blacks}");
+        Assert.InRange(measures[0].X, 600f, 1080f); // eight bold capitals at 150
+        Assert.True(measures[0].X > measures[1].X, "bold is wider");
+        Assert.Equal(150f, measures[0].Y, 0.01f);
+        Assert.True(measures[2].Y > 300f, "wrapped onto two lines");
+    }
+}
