@@ -68,6 +68,14 @@ public sealed class NBidiTests
         Assert.Equal("\U00010901\U00010900", NBidi.LogicalToVisual("\U00010900\U00010901"));
     }
 
+    [Fact]
+    public void A_text_longer_than_the_kept_buffers_is_converted_whole()
+    {
+        var logical = string.Concat(Enumerable.Repeat("\u05D0\u05D1 12 ", 20_000));
+        var expected = new string(logical.Reverse().ToArray()).Replace("21", "12", StringComparison.Ordinal);
+        Assert.Equal(expected, NBidi.LogicalToVisual("\u200F" + logical));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("Plain ASCII text, with (brackets) and 123.")]

@@ -3,11 +3,15 @@ namespace Lumora.Localization.Nbidi;
 /// <summary>Per-thread working memory of the conversion, so that converting a string allocates only its result.</summary>
 internal sealed class BidiWorkspace
 {
+    // Longer texts get a workspace of their own, so that one huge text does not pin its buffers to the thread.
+    private const int KeptCapacity = 1 << 16;
+
     [ThreadStatic]
     private static BidiWorkspace? current;
 
-    /// <summary>The calling thread's workspace.</summary>
-    internal static BidiWorkspace Current => current ??= new BidiWorkspace();
+    /// <summary>A workspace for a text of <paramref name="length"/> UTF-16 units: the calling thread's one, or a throwaway one for very long texts.</summary>
+    internal static BidiWorkspace For(int length) =>
+        length <= KeptCapacity ? current ??= new BidiWorkspace() : new BidiWorkspace();
 
     /// <summary>The level resolver.</summary>
     internal BidiResolver Resolver { get; } = new();

@@ -39,7 +39,7 @@ public static class NBidi
     /// </summary>
     internal static string Convert(string text, int direction, List<int>? visualToLogical)
     {
-        var workspace = BidiWorkspace.Current;
+        var workspace = BidiWorkspace.For(text.Length);
         workspace.EnsureCapacity(text.Length, text.Length);
         var codePoints = workspace.CodePoints;
         var properties = workspace.Properties;

@@ -35,8 +35,8 @@ public static class TextUtility
         return format switch
         {
             TextCaseFormat.Raw => item,
-            TextCaseFormat.UpperCase => item?.ToUpper(culture)!,
-            TextCaseFormat.LowerCase => item?.ToLower(culture)!,
+            TextCaseFormat.UpperCase => item.ToUpper(culture),
+            TextCaseFormat.LowerCase => item.ToLower(culture),
             TextCaseFormat.SentenceCase => ToSentenceCase(item, DefaultDelimiter, culture),
             TextCaseFormat.TitleCase => ToTitleCase(item, culture),
             _ => throw new ArgumentOutOfRangeException(nameof(format), "Unsupported TextCaseFormat"),
