@@ -18,6 +18,7 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<string, CodepointSet> sets = [];
     private readonly Dictionary<(string File, int Pixels), FontFace> faces = [];
+    private readonly Dictionary<(string Family, bool Bold), (string? File, bool FakeBold)> resolved = [];
     private readonly string fontsDirectory;
     private long frame;
 
@@ -25,6 +26,18 @@ internal sealed class FontCache : IDisposable
 
     /// <summary>The file used for a family and weight; fake bold when the family has no bold file.</summary>
     public string? Resolve(string family, bool bold, out bool fakeBold)
+    {
+        if (!resolved.TryGetValue((family, bold), out var found))
+        {
+            found.File = Find(family, bold, out found.FakeBold);
+            resolved[(family, bold)] = found;
+        }
+
+        fakeBold = found.FakeBold;
+        return found.File;
+    }
+
+    private string? Find(string family, bool bold, out bool fakeBold)
     {
         fakeBold = false;
         if (family == FontFamilies.Cjk)

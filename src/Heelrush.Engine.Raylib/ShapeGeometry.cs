@@ -103,6 +103,57 @@ internal sealed class ShapeGeometry
         }
     }
 
+    /// <summary>
+    /// Writes a soft rim just outside the solid parts grown by a distance: quads from the edge out
+    /// to <paramref name="width"/> further, as triangles whose points go (edge, edge, rim) then
+    /// (edge, rim, rim), so that the edge points can be drawn opaque and the rim ones transparent.
+    /// </summary>
+    public void TriangulateRim(float grow, float width, List<Vector2> into)
+    {
+        foreach (var part in parts)
+        {
+            if (part.IsDetail)
+            {
+                continue;
+            }
+
+            if (part.Inner < 0)
+            {
+                var edge = Grown(part.Start, part.Count, grow);
+                var edgeCount = edge.Count;
+                var start = into.Count;
+                into.AddRange(edge);
+                var rim = Grown(part.Start, part.Count, grow + width);
+                for (var i = 0; i < edgeCount; i++)
+                {
+                    var j = (i + 1) % edgeCount;
+                    Quad(into[start + i], into[start + j], rim[j], rim[i], into);
+                }
+
+                into.RemoveRange(start, edgeCount);
+            }
+            else
+            {
+                for (var i = 0; i < part.Count; i++)
+                {
+                    var j = (i + 1) % part.Count;
+                    Quad(Offset(part.Start, part.Count, i, grow), Offset(part.Start, part.Count, j, grow), Offset(part.Start, part.Count, j, grow + width), Offset(part.Start, part.Count, i, grow + width), into);
+                    Quad(Offset(part.Inner, part.Count, j, -grow), Offset(part.Inner, part.Count, i, -grow), Offset(part.Inner, part.Count, i, -grow - width), Offset(part.Inner, part.Count, j, -grow - width), into);
+                }
+            }
+        }
+
+        static void Quad(Vector2 e0, Vector2 e1, Vector2 r1, Vector2 r0, List<Vector2> into)
+        {
+            into.Add(e0);
+            into.Add(e1);
+            into.Add(r1);
+            into.Add(e0);
+            into.Add(r1);
+            into.Add(r0);
+        }
+    }
+
     /// <summary>The distinct shade factors of the detail parts, in build order.</summary>
     public void DetailShades(List<float> into)
     {
@@ -275,9 +326,9 @@ internal sealed class ShapeGeometry
         for (var i = 0; i < count; i++)
         {
             var p = points[start + i];
-            if (grow <= 0f)
+            if (grow < 0f)
             {
-                grown.Add(grow == 0f ? p : Offset(start, count, i, grow));
+                grown.Add(Offset(start, count, i, grow));
                 continue;
             }
 

@@ -171,12 +171,15 @@ internal static class SurfaceShaderSource
             {
                 // Planks: boards along the surface with staggered joints and a little grain.
                 float row = floor(p.y);
-                float along = p.x * 0.25 + hash12(vec2(row, 3.0));
+                float along = p.x * 0.2 + hash12(vec2(row, 3.0));
                 float board = hash12(vec2(row, floor(along)));
-                float seam = max(1.0 - smoothstep(0.0, 0.06, abs(fract(p.y) - 0.5) * 2.0 - 0.94),
-                                 1.0 - smoothstep(0.0, 0.02, abs(fract(along) - 0.5) * 2.0 - 0.98));
-                vec3 wood = base * (0.88 + 0.22 * board) * (0.94 + 0.06 * sin(p.x * 9.0 + row * 4.0));
-                albedo = mix(wood, pc, clamp(seam, 0.0, 1.0));
+                float fy = fract(p.y);
+                float fx = fract(along);
+                float seam = max(1.0 - smoothstep(0.0, 0.05, min(fy, 1.0 - fy)), 1.0 - smoothstep(0.0, 0.012, min(fx, 1.0 - fx)));
+                float grain = 0.95 + 0.05 * sin(p.x * 11.0 + sin(p.x * 1.7 + row * 5.0) * 2.0 + row * 4.0);
+                vec3 wood = base * (0.9 + 0.16 * board) * grain;
+                albedo = mix(wood, pc, seam * 0.85);
+                shine = 0.25;
             }
             else if (pattern == 6)
             {
@@ -194,7 +197,7 @@ internal static class SurfaceShaderSource
                 float n = fbm(p * 1.3 + vec2(t, 0.0));
                 float blot = smoothstep(0.5, 0.62, n);
                 albedo = mix(base, pc, blot);
-                shine = mix(0.12, 0.7, smoothstep(0.62, 0.75, n));
+                shine = mix(0.1, 0.35, smoothstep(0.62, 0.75, n));
             }
             else if (pattern == 8)
             {
@@ -214,20 +217,25 @@ internal static class SurfaceShaderSource
                 albedo = mix(base, pc, joint);
                 if (patternSpeed != 0.0)
                 {
-                    float c = cellEdge(p * 0.8 + vec2(t * 0.4, t * 0.25));
-                    albedo += vec3(0.35) * (1.0 - smoothstep(0.0, 0.12, c));
+                    // Caustics: two drifting layers of soft cell seams, brightest where they meet.
+                    float c1 = 1.0 - smoothstep(0.0, 0.22, cellEdge(p * 0.45 + vec2(t * 0.5, t * 0.3)));
+                    float c2 = 1.0 - smoothstep(0.0, 0.22, cellEdge(p * 0.45 * 1.3 + vec2(-t * 0.35, t * 0.45) + 4.0));
+                    albedo = mix(albedo * 0.92, vec3(1.0), clamp((c1 * c2) * 0.9 + (c1 + c2) * 0.12, 0.0, 0.8));
                     shine = 0.5;
                 }
             }
             else if (pattern == 10)
             {
-                // Sparkle: scattered glints that twinkle.
-                vec2 cell = floor(p * 2.0);
-                vec2 f = fract(p * 2.0) - 0.5 - (hash22(cell) - 0.5) * 0.6;
+                // Sparkle: scattered four-point glints that twinkle.
+                vec2 cell = floor(p);
+                vec2 f = fract(p) - 0.5 - (hash22(cell) - 0.5) * 0.5;
                 float phase = hash12(cell) * 6.2832;
-                float tw = pow(max(sin(time * (2.0 + patternSpeed * 3.0) + phase), 0.0), 8.0);
-                float star = max(1.0 - smoothstep(0.0, 0.06, abs(f.x) * 4.0 + abs(f.y)), 1.0 - smoothstep(0.0, 0.06, abs(f.y) * 4.0 + abs(f.x)));
-                emissive = pc * star * tw * 1.5;
+                float tw = 0.25 + 0.75 * pow(max(sin(time * (2.0 + patternSpeed * 3.0) + phase), 0.0), 3.0);
+                float star = max(1.0 - smoothstep(0.0, 0.1, abs(f.x) * 5.0 + abs(f.y)), 1.0 - smoothstep(0.0, 0.1, abs(f.y) * 5.0 + abs(f.x)));
+                star = max(star, 1.0 - smoothstep(0.02, 0.06, length(f)));
+                float on = step(0.45, hash12(cell + 11.0));
+                emissive = pc * star * tw * on * 1.2;
+                albedo = mix(base, pc, star * on * 0.3);
             }
 
             vec3 color;
@@ -246,7 +254,9 @@ internal static class SurfaceShaderSource
                 vec3 v = normalize(camPos - vWorld);
                 vec3 h = normalize(l + v);
                 float spec = pow(max(dot(n, h), 0.0), 24.0) * shine * step(0.0, ndl);
-                color = albedo * (sky + lightColor * diffuse) + lightColor * spec + emissive;
+                // Normalised so that a face turned to the light shows about its own colour, not a blown-out one.
+                float exposure = 1.1 / (1.0 + dot(ambientColor, vec3(0.333)));
+                color = albedo * (sky + lightColor * diffuse) * exposure + lightColor * spec + emissive;
             }
 
             if (fogOn == 1)

@@ -103,26 +103,39 @@ internal sealed unsafe class UiRenderer : IDisposable
         var outlineWidth = outline.A > 0f ? MathF.Max(image.OutlineWidth, 0f) : 0f;
         geometry.Build(image.Shape, min, size, image.CornerRadius);
 
+        // Without multisampling the edges would step; a one-pixel rim fading out smooths them.
+        var pixel = 1f / MathF.Max(AxisScale(m), 1e-4f);
+        var whole = image.FillAmount >= 1f;
         if (image.Shadow && (color.A > 0f || outlineWidth > 0f))
         {
-            // A soft shadow: a few growing translucent layers, dropped straight down on screen.
+            // A soft shadow dropped straight down on screen, fading out over a blur distance.
             var drop = Math.Clamp(MathF.Min(size.X, size.Y) * 0.07f, 5f, 22f);
-            var offset = new Vector2(0f, drop * 0.8f * AxisScale(toWindow));
-            var alpha = MathF.Max(color.A, outline.A) * 0.16f;
-            for (var layer = 2; layer >= 0; layer--)
+            var offset = new Vector2(0f, drop * 0.9f * AxisScale(toWindow));
+            var shadow = new Color(0.08f, 0.02f, 0.16f, MathF.Max(color.A, outline.A) * 0.3f);
+            Emit(outlineWidth, image, min, size, m, shadow, offset);
+            if (whole)
             {
-                Emit(outlineWidth + (drop * 0.35f * layer), image, min, size, m, new Color(0.05f, 0.02f, 0.12f, alpha), offset);
+                EmitRim(outlineWidth, drop * 1.2f, m, shadow, offset);
             }
         }
 
         if (outlineWidth > 0f)
         {
             Emit(outlineWidth, image, min, size, m, outline, Vector2.Zero);
+            if (whole)
+            {
+                EmitRim(outlineWidth, pixel, m, outline, Vector2.Zero);
+            }
         }
 
         if (color.A > 0f)
         {
             Emit(0f, image, min, size, m, color, Vector2.Zero);
+            if (whole)
+            {
+                EmitRim(0f, pixel, m, color, Vector2.Zero);
+            }
+
             geometry.DetailShades(shades);
             foreach (var shade in shades)
             {
@@ -132,6 +145,33 @@ internal sealed unsafe class UiRenderer : IDisposable
                 EmitTriangles(m, Shaded(color, shade), Vector2.Zero);
             }
         }
+    }
+
+    private void EmitRim(float grow, float width, Matrix3x2 m, Color color, Vector2 pixelOffset)
+    {
+        triangles.Clear();
+        geometry.TriangulateRim(grow, width, triangles);
+        if (triangles.Count == 0)
+        {
+            return;
+        }
+
+        var c = color.ToRaylib();
+        Rlgl.CheckRenderBatchLimit(triangles.Count);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < triangles.Count; i++)
+        {
+            // Points run (edge, edge, rim), (edge, rim, rim).
+            var k = i % 6;
+            var edge = k is 0 or 1 or 3;
+            Rlgl.Color4ub(c.R, c.G, c.B, edge ? c.A : (byte)0);
+            var p = Vector2.Transform(triangles[i], m) + pixelOffset;
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void Emit(float grow, Image image, Vector2 min, Vector2 size, Matrix3x2 m, Color color, Vector2 pixelOffset)
@@ -244,8 +284,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         var c = color.ToRaylib();
         var codepoints = layout.Codepoints;
         var lineTop = top;
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var x = min.X + (horizontal switch
             {
                 0 => 0f,
