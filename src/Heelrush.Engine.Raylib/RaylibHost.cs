@@ -65,6 +65,12 @@ public sealed class RaylibHost
     public int Run()
     {
         World.MakeCurrent();
+        if (!DisplayAvailable())
+        {
+            // Raylib crashes the process when it cannot reach a display; fail in a way callers can report.
+            throw new InvalidOperationException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+        }
+
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         ScreenCapture.BlockRaylibFileWrites();
         var flags = ConfigFlags.ResizableWindow;
@@ -113,6 +119,12 @@ public sealed class RaylibHost
 
         return screenshotFailed ? 1 : 0;
     }
+
+    /// <summary>False on Linux when neither an X nor a Wayland display is set; true elsewhere.</summary>
+    public static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private void Loop()
     {

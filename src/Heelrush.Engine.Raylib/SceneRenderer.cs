@@ -54,9 +54,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count > 0)
         {
             Rlgl.Viewport(area.X, targetHeight - area.Y - area.Height, area.Width, area.Height);
-            foreach (var cam in cameras)
+            for (var i = 0; i < cameras.Count; i++)
             {
-                DrawCamera(world, cam);
+                if (i > 0)
+                {
+                    // Later cameras draw over the earlier ones: keep the colour, start a fresh depth.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                }
+
+                DrawCamera(world, cameras[i]);
             }
 
             Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
