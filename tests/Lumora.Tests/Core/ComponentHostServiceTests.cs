@@ -1,0 +1,71 @@
+using Lumora.Utility;
+
+namespace Lumora.Tests.Core;
+
+public sealed class ComponentHostServiceTests
+{
+    [Fact]
+    public void EachFrameRaisesTheFrameEventThenDrainsTheDispatcher()
+    {
+        using var sandbox = new CoreSandbox("{}");
+        using var world = new WorldScope();
+        Lumora.Core.Initialize();
+        var host = Lumora.Core.ComponentHost!;
+        var order = new List<string>();
+        host.Updated += () => order.Add("frame");
+        var worker = new Thread(() => ThreadUtility.ExecuteOnMainThread(() => order.Add("dispatched")));
+        worker.Start();
+        worker.Join();
+
+        world.Frame();
+        world.Frame();
+
+        Assert.Equal(["frame", "dispatched", "frame"], order);
+        Assert.Same(world.World, host.AttachedWorld);
+        Assert.True(ThreadUtility.IsMainThread);
+    }
+
+    [Fact]
+    public void DelayedCallsRunOnceWhenDueAndCanBeWithdrawn()
+    {
+        using var sandbox = new CoreSandbox("{}");
+        using var world = new WorldScope();
+        Lumora.Core.Initialize();
+        var host = Lumora.Core.ComponentHost!;
+        var calls = new List<string>();
+        void Cancelled() => calls.Add("cancelled");
+        host.InvokeAfter(0.05f, () => calls.Add("game"));
+        host.InvokeAfterRealtime(0.05f, () => calls.Add("real"));
+        host.InvokeAfter(0.01f, Cancelled);
+        host.CancelInvokeAfter(Cancelled);
+
+        world.Frame();
+        var early = calls.Count;
+        for (var i = 0; i < 10; i++)
+        {
+            world.Frame();
+        }
+
+        Assert.Equal(0, early);
+        Assert.Equal(["game", "real"], calls.Order());
+    }
+
+    [Fact]
+    public void DeinitialisingDetachesFromTheWorld()
+    {
+        using var sandbox = new CoreSandbox("{}");
+        using var world = new WorldScope();
+        Lumora.Core.Initialize();
+        var host = Lumora.Core.ComponentHost!;
+        var frames = 0;
+        host.Updated += () => frames++;
+
+        world.Frame();
+        Lumora.Core.ShutDown();
+        world.Frame();
+
+        Assert.Equal(1, frames);
+        Assert.Null(host.AttachedWorld);
+        Assert.DoesNotContain(world.World.Objects, o => o.Name == ComponentHostService.HostObjectName && !o.IsDestroyed);
+    }
+}
