@@ -2,6 +2,9 @@ using System.CommandLine;
 using Heelrush.Demo;
 using Heelrush.Engine;
 using Heelrush.Engine.Raylib;
+using Heelrush.Game;
+using Heelrush.Game.Content;
+using Heelrush.Services;
 
 namespace Heelrush;
 
@@ -13,9 +16,16 @@ public static class AppCommand
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences, caches and logs in DIR (default: $XDG_DATA_HOME/Heelrush or ~/.local/share/Heelrush)", HelpName = "DIR" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s steps, no drawing, no sound)" };
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit (headless default: 600)", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit (headless without autoplay: 600)", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to PATH after --frames frames (default 120), then exit", HelpName = "PATH" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source with N, for repeatable runs", HelpName = "N" };
+        var autoplay = new Option<AutoPlaySkill?>("--autoplay") { Description = "Let the game play itself: perfect, good, random or none", HelpName = "SKILL" };
+        var levels = new Option<int>("--levels") { Description = "With --autoplay: play N levels, then exit (default 1; 0 plays until closed)", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var showProgress = new Option<bool>("--show-progress") { Description = "Print every stored progress value as Key=value lines and exit" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Answer remote-configuration fetches with the values of this JSON file", HelpName = "FILE" };
+        var remoteFail = new Option<bool>("--remote-fail") { Description = "Make every remote-configuration fetch fail" };
+        var trace = new Option<string?>("--trace") { Description = "Write every call to the outside-service stand-ins to FILE as JSON lines", HelpName = "FILE" };
+        var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 1)
@@ -23,10 +33,24 @@ public static class AppCommand
                 r.AddError("--frames must be at least 1.");
             }
         });
+        levels.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0)
+            {
+                r.AddError("--levels cannot be negative.");
+            }
+        });
+        remoteConfig.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f))
+            {
+                r.AddError($"--remote-config: file '{f}' does not exist.");
+            }
+        });
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, demo,
         };
         root.SetAction(parse =>
         {
@@ -37,8 +61,14 @@ public static class AppCommand
                 Frames = parse.GetValue(frames),
                 Screenshot = parse.GetValue(screenshot) is { } s ? Path.GetFullPath(s) : null,
                 Seed = parse.GetValue(seed),
+                AutoPlay = parse.GetValue(autoplay),
+                Levels = parse.GetValue(levels),
+                RemoteConfigFile = parse.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
+                RemoteFail = parse.GetValue(remoteFail),
+                TraceFile = parse.GetValue(trace) is { } t ? Path.GetFullPath(t) : null,
+                Demo = parse.GetValue(demo),
             };
-            return Run(options);
+            return parse.GetValue(showProgress) ? ShowProgress(options) : Run(options);
         });
         return root;
     }
@@ -61,7 +91,26 @@ public static class AppCommand
             return 2;
         }
 
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Heelrush cannot start: {e.Message}");
+            return 3;
+        }
+    }
+
+    private static int ShowProgress(RunOptions options)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = options.DataDirectory });
+        foreach (var (key, value) in ProgressReport.Lines())
+        {
+            Console.WriteLine($"{key}={value}");
+        }
+
+        return 0;
     }
 
     private static int RunHeadless(RunOptions options)
@@ -69,14 +118,29 @@ public static class AppCommand
         using var host = new HeadlessHost(new HeadlessOptions
         {
             DataDirectory = options.DataDirectory,
-            Seed = options.Seed ?? 1,
+            Seed = options.Seed ?? Environment.TickCount,
             ConsoleEcho = true,
         });
-        Register(host.World);
-        host.LoadScene(DemoScene.Name);
+        var session = Start(host.World, options);
+        if (options.AutoPlay is { } skill && !options.Demo)
+        {
+            var auto = AutoPlayer.Create(skill, options.Levels);
+            // A level lasts well under two minutes of game time; the cap only stops a stuck run.
+            var cap = options.Frames ?? (Math.Max(options.Levels, 1) * 60 * 60 * 3);
+            host.RunUntil(() => host.World.QuitRequested, cap);
+            if (!host.World.QuitRequested)
+            {
+                Console.Error.WriteLine($"autoplay stopped after {cap} frames without finishing: {auto.Summary()}");
+                return options.Frames is null ? 4 : 0;
+            }
+
+            return 0;
+        }
+
         var frames = options.Frames ?? 600;
         host.Step(frames);
         Console.WriteLine($"ran {frames} frames headless ({host.World.Clock.Time:0.00} s of game time, {host.World.ObjectCount} objects)");
+        _ = session;
         return 0;
     }
 
@@ -90,10 +154,28 @@ public static class AppCommand
             Frames = frames,
             ScreenshotPath = options.Screenshot,
         });
-        Register(host.World);
-        host.World.Scenes.LoadSceneNow(DemoScene.Name);
+        Start(host.World, options);
+        if (options.AutoPlay is { } skill && !options.Demo)
+        {
+            AutoPlayer.Create(skill, options.Levels);
+        }
+
         return host.Run();
     }
 
-    private static void Register(World world) => world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    private static GameSession? Start(World world, RunOptions options)
+    {
+        if (options.Demo)
+        {
+            world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+            world.Scenes.LoadSceneNow(DemoScene.Name);
+            return null;
+        }
+
+        return GameSession.Start(world, new GameSessionOptions
+        {
+            RemoteConfig = new RemoteConfigOptions { ValuesFile = options.RemoteConfigFile, Fail = options.RemoteFail },
+            TraceFile = options.TraceFile,
+        });
+    }
 }

@@ -1,3 +1,5 @@
+using Heelrush.Game;
+
 namespace Heelrush;
 
 /// <summary>What the command line asked for.</summary>
@@ -17,4 +19,22 @@ public sealed class RunOptions
 
     /// <summary>Random seed, or null for a fresh one.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Let the autoplayer play, at this skill.</summary>
+    public AutoPlaySkill? AutoPlay { get; init; }
+
+    /// <summary>Levels the autoplayer plays (0: until closed).</summary>
+    public int Levels { get; init; }
+
+    /// <summary>A JSON file of remote-configuration values, or null.</summary>
+    public string? RemoteConfigFile { get; init; }
+
+    /// <summary>Every remote-configuration fetch fails.</summary>
+    public bool RemoteFail { get; init; }
+
+    /// <summary>A JSON lines file for the service trace, or null.</summary>
+    public string? TraceFile { get; init; }
+
+    /// <summary>Show the engine demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 }

@@ -221,13 +221,13 @@ public abstract class Actor : Component
     protected GameObject? DressModel(ShoeType kind, int dress)
     {
         var k = (int)kind;
-        if (k >= DressLists.Count || DressLists[k].Dresses.Count == 0)
+        if (k >= DressLists.Count || DressLists[k].Count == 0)
         {
             return null;
         }
 
-        var list = DressLists[k].Dresses;
-        return list[Mathf.Clamp(dress, 0, list.Count - 1)];
+        var list = DressLists[k];
+        return list.Get(Mathf.Clamp(dress, 0, list.Count - 1));
     }
 
     /// <inheritdoc/>
@@ -237,7 +237,7 @@ public abstract class Actor : Component
         {
             foreach (var model in list.Dresses)
             {
-                model.SetActive(false);
+                model?.SetActive(false);
             }
         }
 

@@ -26,7 +26,7 @@ public sealed class GameManager : Component
         GameObject.DontDestroyOnLoad(GameObject);
         Application.TargetFrameRate = 60;
         World!.Device.KeepScreenOn(true);
-        FennixEvents.Progression("Initialize", "GameAnalytics");
+        FennixEvents.InitializeProgression();
         IsGameOpenedJustNow = true;
     }
 }

@@ -14,6 +14,12 @@ public sealed class ShoeButton : Component
     public Button? Button;
     public GameObject? Arrow;
 
+    /// <summary>The shoe's name under its picture.</summary>
+    public Label? NameText;
+
+    /// <summary>The keyboard shortcut shown in the corner.</summary>
+    public Label? HotkeyText;
+
     private Tween? pulse;
 
     /// <summary>True while the arrow and pulse point the button out.</summary>
@@ -31,14 +37,23 @@ public sealed class ShoeButton : Component
             player.OnRoadChanged += CheckShoeNRoadMatch;
         }
 
-        if (ShoeImageActive is not null)
+        foreach (var image in new[] { ShoeImageActive, ShoeImageDeactive })
         {
-            ShoeImageActive.Sprite = shoe.UIGamePlayButtonImage;
+            if (image is not null)
+            {
+                image.Sprite = shoe.UIGamePlayButtonImage;
+                image.Color = shoe.ShoeColor;
+            }
         }
 
-        if (ShoeImageDeactive is not null)
+        if (NameText is not null)
         {
-            ShoeImageDeactive.Sprite = shoe.UIGamePlayButtonImage;
+            NameText.Text = ShoeNames.Display(shoe.LocalizationKey);
+        }
+
+        if (HotkeyText is not null)
+        {
+            HotkeyText.Text = (owner.buttons.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         if (Button is not null)

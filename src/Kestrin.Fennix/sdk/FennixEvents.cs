@@ -11,6 +11,9 @@ public static class FennixEvents
     /// <summary>Sends an analytics event with parameters in order.</summary>
     public static void SendEvent(string name, params KeyValuePair<string, string>[] parameters) => Sink?.SendEvent(name, parameters);
 
+    /// <summary>Starts the progression analytics (recorded as a call).</summary>
+    public static void InitializeProgression() => Sink?.Trace.Record(AnalyticsRecorder.ProgressionService, "call", "Initialize");
+
     /// <summary>Sends a progression event ("Start", "Complete", "Fail").</summary>
     public static void Progression(string status, string progression) => Sink?.Progression(status, progression);
 }

@@ -1,0 +1,232 @@
+using System.Globalization;
+using Heelrush.Engine;
+
+namespace Heelrush.Game;
+
+/// <summary>
+/// Plays the player by itself: taps start, answers every segment with a shoe button as its skill
+/// allows, lets the result page book the level, and after the asked number of levels quits.
+/// Prints one line per level and a summary.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private RoadInfo? answeredRoad;
+    private float tapAt = -1f;
+    private ShoeAttributesBase? tapShoe;
+    private GamePlayManager? watched;
+    private double raceStart;
+    private double raceTime;
+    private int maxStreak;
+    private int levelIndex;
+    private bool raceOver;
+
+    public AutoPlaySkill Skill = AutoPlaySkill.Perfect;
+
+    /// <summary>Levels to play before quitting (0: forever).</summary>
+    public int Levels;
+
+    /// <summary>Where lines go (standard output by default).</summary>
+    public Action<string> Output = Console.WriteLine;
+
+    /// <summary>Levels played so far.</summary>
+    public int Played { get; private set; }
+
+    /// <summary>Levels won so far.</summary>
+    public int Won { get; private set; }
+
+    /// <summary>Game seconds of racing over all levels.</summary>
+    public double TotalRaceSeconds { get; private set; }
+
+    /// <summary>One line per level played.</summary>
+    public List<string> Lines { get; } = [];
+
+    /// <summary>Creates the autoplayer as a kept object.</summary>
+    public static AutoPlayer Create(AutoPlaySkill skill, int levels, Action<string>? output = null)
+    {
+        var go = new GameObject("AutoPlayer");
+        GameObject.DontDestroyOnLoad(go);
+        var auto = go.AddComponent<AutoPlayer>();
+        auto.Skill = skill;
+        auto.Levels = levels;
+        if (output is not null)
+        {
+            auto.Output = output;
+        }
+
+        return auto;
+    }
+
+    /// <summary>The summary line.</summary>
+    public string Summary() => string.Format(
+        CultureInfo.InvariantCulture,
+        "autoplay {0}: {1} levels, {2} won, {3} lost, {4:0.0} s of racing, next level {5}",
+        Skill.ToString().ToLowerInvariant(),
+        Played,
+        Won,
+        Played - Won,
+        TotalRaceSeconds,
+        DataManager.CurrentLevel);
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        var gm = GamePlayManager.Instance;
+        if (gm is null)
+        {
+            return;
+        }
+
+        if (gm != watched)
+        {
+            Watch(gm);
+        }
+
+        PressStart();
+        var player = ActorManager.Instance?.Player;
+        if (player is null)
+        {
+            return;
+        }
+
+        if (player.IsGamePlaying)
+        {
+            maxStreak = Math.Max(maxStreak, player.PerfectCount);
+            Race(player);
+        }
+    }
+
+    private void Watch(GamePlayManager gm)
+    {
+        watched = gm;
+        answeredRoad = null;
+        tapAt = -1f;
+        maxStreak = 0;
+        raceOver = false;
+        levelIndex = DataManager.CurrentLevel;
+        gm.OnGameStart += () => raceStart = World!.Clock.Time;
+        gm.OnLevelEnd += OnLevelEnd;
+        if (ActorManager.Instance?.Player is { } player)
+        {
+            player.OnRaceFinish += () =>
+            {
+                raceOver = true;
+                raceTime = World!.Clock.Time - raceStart;
+            };
+        }
+    }
+
+    private static void PressStart()
+    {
+        if (UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>() is not { } start)
+        {
+            return;
+        }
+
+        if (start.StartButton is { } b && b.ActiveInHierarchy && !start.IsStarting)
+        {
+            start.OnStartButtonTap();
+        }
+        else if (start.TutorialPopup is { } t && t.ActiveInHierarchy)
+        {
+            start.OnTutorialButtonTap();
+        }
+    }
+
+    private void Race(Actor player)
+    {
+        var road = player.CurrentRoadInfo;
+        var level = ShoeAttributesManager.Instance?.LevelShoes;
+        if (road is null || level is null || level.Count == 0)
+        {
+            return;
+        }
+
+        var now = Time.time;
+        if (road != answeredRoad)
+        {
+            answeredRoad = road;
+            Plan(road, level, now);
+        }
+
+        if (tapAt >= 0f && now >= tapAt && tapShoe is not null)
+        {
+            tapAt = -1f;
+            Tap(tapShoe);
+        }
+    }
+
+    private void Plan(RoadInfo road, List<ShoeAttributesBase> level, float now)
+    {
+        tapAt = -1f;
+        tapShoe = null;
+        var right = level.FirstOrDefault(s => (int)s.ShoeType == (int)road.RoadType);
+        var random = World!.Random;
+        switch (Skill)
+        {
+            case AutoPlaySkill.Perfect:
+                tapShoe = right;
+                tapAt = now + random.Range(0.15f, 0.35f);
+                break;
+            case AutoPlaySkill.Good:
+                var roll = random.Value;
+                tapShoe = roll < 0.8f ? right : level.RandomItem();
+                tapAt = now + (roll < 0.9f ? random.Range(0.2f, 0.85f) : random.Range(1.05f, 1.6f));
+                break;
+            case AutoPlaySkill.Random:
+                tapShoe = level.RandomItem();
+                tapAt = now + random.Range(0f, 1.5f);
+                break;
+        }
+    }
+
+    private static void Tap(ShoeAttributesBase shoe)
+    {
+        var buttons = UIGamePlay.Instance?.ShoeButtonSpawner?.buttons;
+        var button = buttons?.FirstOrDefault(b => b.shoe?.ShoeType == shoe.ShoeType);
+        if (button?.Button is { Interactable: true } control && button.GameObject.ActiveInHierarchy)
+        {
+            control.Click();
+        }
+    }
+
+    private void OnLevelEnd(bool isWin)
+    {
+        var player = ActorManager.Instance?.Player;
+        if (!raceOver)
+        {
+            raceTime = World!.Clock.Time - raceStart;
+        }
+
+        Played++;
+        if (isWin)
+        {
+            Won++;
+        }
+
+        TotalRaceSeconds += raceTime;
+        var line = string.Format(
+            CultureInfo.InvariantCulture,
+            "level {0}: {1} in {2:0.0} s, perfect {3}, diamonds {4}, keys {5}",
+            levelIndex,
+            isWin ? "won" : "lost",
+            raceTime,
+            maxStreak,
+            player?.CollectedDiamondCount ?? 0,
+            GamePlayManager.Instance?.CollectedKey ?? 0);
+        Lines.Add(line);
+        Output(line);
+        if (Levels > 0 && Played >= Levels)
+        {
+            StartRoutine(QuitAfterBooking());
+        }
+    }
+
+    private System.Collections.IEnumerator QuitAfterBooking()
+    {
+        // The result page books the level and reloads; quit once the next level's scene is up.
+        var loads = World!.Scenes.LoadCount;
+        yield return new WaitUntil(() => World!.Scenes.LoadCount > loads);
+        Output(Summary());
+        World!.Quit();
+    }
+}

@@ -1,0 +1,16 @@
+using Heelrush.Services;
+
+namespace Heelrush.Game;
+
+/// <summary>How a game session connects its stand-ins.</summary>
+public sealed class GameSessionOptions
+{
+    /// <summary>How the remote-configuration backend answers.</summary>
+    public RemoteConfigOptions RemoteConfig { get; init; } = new();
+
+    /// <summary>A JSON lines file for the whole service trace, or null.</summary>
+    public string? TraceFile { get; init; }
+
+    /// <summary>Write analytics events to analytics.jsonl in the data directory.</summary>
+    public bool WriteAnalyticsFile { get; init; } = true;
+}

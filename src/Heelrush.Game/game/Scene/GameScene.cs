@@ -1,0 +1,195 @@
+using System.Numerics;
+using Heelrush.Engine;
+using Heelrush.Game.Content;
+using Heelrush.Game.Visuals;
+
+namespace Heelrush.Game.Scene;
+
+/// <summary>
+/// Builds the level scene "GameScene" as authored scene data would: the managers, the camera and
+/// its stations, the racers with their dress models, the road spawner with its templates and the
+/// screens, with every reference wired and every tuning value set.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Lane distance between the racers' starting points comes from content; the menu spot is in front of the start line.</summary>
+    private static readonly Vector3 MenuSpot = new(10f, Movement.HeightAbovePath, 0f);
+
+    /// <summary>Builds the scene into a world.</summary>
+    public static void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var assets = GameAssets.Load();
+        var scene = assets.Scene;
+
+        // The application singleton: a copy made with every level destroys itself at once.
+        new GameObject("GameManager").AddComponent<GameManager>();
+
+        var managers = new GameObject("Managers");
+        var gameplay = managers.AddComponent<GamePlayManager>();
+        gameplay.FogColors = scene.FogColors.Select(Color.Html).ToList();
+        managers.AddComponent<SoundManager>();
+        managers.AddComponent<HapticManager>();
+        managers.AddComponent<TouchManager>();
+
+        var catalogueObject = new GameObject("ShoeAttributesManager");
+        var catalogue = catalogueObject.AddComponent<ShoeAttributesManager>();
+        catalogue.ShoeAttributes = [.. assets.Shoes];
+        catalogue.AnimationLoader = assets.Animations;
+
+        var roadsRoot = new GameObject("Roads");
+        var pathsRoot = new GameObject("Paths");
+        var spawner = new GameObject("RoadSpawner").AddComponent<RoadSpawner>();
+        spawner.RoadSpawnSystem = assets.LevelTable();
+        spawner.FinishPlartform = assets.FinishPlatform;
+        spawner.FinishPlatformPoseVersion = assets.FinishPlatformPose;
+        spawner.RoadParent = roadsRoot.Transform;
+        spawner.PathParent = pathsRoot.Transform;
+
+        var actorManager = new GameObject("ActorManager").AddComponent<ActorManager>();
+        actorManager.ActorOffset = scene.ActorOffset;
+        var startLine = new GameObject("GameStartTransform");
+        startLine.Transform.Position = new Vector3(0f, Movement.HeightAbovePath, 0f);
+        startLine.Transform.Rotation = Rotation.Euler(0f, -90f, 0f);
+
+        var player = BuildActor<PlayerActor>(scene.PlayerName, 0, assets, scene);
+        player.GameStartTransform = startLine.Transform;
+        player.Transform.Position = MenuSpot;
+        player.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        player.Flash = BuildFlash(player.Transform);
+        actorManager.Actors.Add(player);
+        for (var i = 0; i < scene.RivalNames.Count; i++)
+        {
+            var rival = BuildActor<AIActor>(scene.RivalNames[i], i + 1, assets, scene);
+            rival.AIDifficulties = assets.Difficulties();
+            rival.DressBodyColors = assets.Rivals.DressBodyColors.Select(Color.Html).ToList();
+            rival.Transform.Position = new Vector3(0f, Movement.HeightAbovePath, -scene.ActorOffset * (i + 1));
+            rival.Transform.Rotation = Rotation.Euler(0f, -90f, 0f);
+            actorManager.Actors.Add(rival);
+        }
+
+        BuildCamera(scene, player);
+        var ui = GameUi.Build(actorManager.Actors.Count);
+        var uiManager = new GameObject("UIManager").AddComponent<UIManager>();
+        uiManager.UIGameStart = ui.Start.GameObject;
+        uiManager.UIGamePlay = ui.Hud;
+        uiManager.UIGameEnd = ui.End.GameObject;
+        BuildScenery(world, Color.Html(scene.FogColors[DataManager.CurrentLevel % scene.FogColors.Count]));
+    }
+
+    private static T BuildActor<T>(string name, int lane, GameAssets assets, SceneData scene)
+        where T : Actor, new()
+    {
+        var go = new GameObject(name);
+        var actor = go.AddComponent<T>();
+        var skin = new Material(Color.Html("#FFECC2"));
+        if (actor is PlayerActor p)
+        {
+            p.BodyMaterials = [skin];
+        }
+
+        var hair = lane switch
+        {
+            0 => Color.Html("#5B3A29"),
+            1 => Color.Html("#F2C14E"),
+            2 => Color.Html("#1B1B1B"),
+            _ => Color.Html("#B5452B"),
+        };
+        foreach (var shoe in assets.Shoes)
+        {
+            var list = new DressList();
+            var kind = shoe;
+            list.Dresses.AddRange(Enumerable.Repeat<GameObject?>(null, shoe.DressAttributes.Count));
+            list.Factory = index => FigureFactory.CreateDressModel(go.Transform, kind, kind.DressAttributes[index], skin, hair);
+            actor.DressLists.Add(list);
+        }
+
+        var movement = go.AddComponent<Movement>();
+        movement.BaseSpeed = scene.BaseSpeed;
+        var trigger = go.AddComponent<BoxTrigger>();
+        trigger.Size = new Vector3(1.6f, 4f, 1.6f);
+        trigger.Center = new Vector3(0f, 0.5f, 0f);
+        go.AddComponent<RoadDetection>();
+        var spawner = go.AddComponent<ParticleSpawner>();
+        spawner.StepPuff = Effect(go.Transform, "StepPuff", new Vector3(0f, -1.3f, 0f), 0, 0.5f, 2.5f, 0.35f);
+        actor.ShoeChangeParticle = Effect(go.Transform, "ShoeChangeParticle", new Vector3(0f, -0.8f, 0f), 36, 0.7f, 7f, 0.45f);
+        actor.SpeedParticle = Effect(go.Transform, "SpeedParticle", new Vector3(0f, -1.2f, 0f), 10, 0.45f, 3f, 0.3f);
+        actor.SpeedParticle.Color = Color.Html("#FFF3A0");
+        return actor;
+    }
+
+    private static ParticleEffect Effect(Transform parent, string name, Vector3 local, int burst, float life, float speed, float size)
+    {
+        var go = GameObject.Create(name, parent);
+        go.Transform.LocalPosition = local;
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.BurstCount = burst;
+        fx.Lifetime = life;
+        fx.Speed = speed;
+        fx.Size = size;
+        return fx;
+    }
+
+    private static GameObject BuildFlash(Transform player)
+    {
+        var flash = GameObject.Create("Flash", player);
+        flash.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        for (var i = 0; i < 4; i++)
+        {
+            var light = GameObject.Create("FlashLight" + i, flash.Transform);
+            var a = i * MathF.PI / 2f;
+            light.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 3f, 1f + (i % 2), MathF.Sin(a) * 3f);
+            light.Transform.LocalScale = new Vector3(0.5f);
+            var r = light.AddComponent<ShapeRenderer>();
+            r.Shape = Shape.Sphere;
+            r.Color = Color.Html("#FFFBE0");
+            r.Unlit = true;
+        }
+
+        flash.AddComponent<FlashController>();
+        flash.SetActive(false);
+        return flash;
+    }
+
+    private static void BuildCamera(SceneData scene, PlayerActor player)
+    {
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = camGo.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 600f;
+        var startMenu = Station("StartMenuCameraPos", MenuSpot + new Vector3(9f, 3.5f, -3f), new Vector3(12f, -110f, 0f));
+        var gameplayStation = Station("GamePlayCameraPos", new Vector3(20f, 17f, -12f), new Vector3(30f, -90f, 0f));
+        var shop = Station("ShopMenuCameraPos", MenuSpot + new Vector3(7f, 2.5f, 0f), new Vector3(8f, -90f, 0f));
+        camGo.Transform.Position = startMenu.Position;
+        camGo.Transform.Rotation = startMenu.Rotation;
+        var follow = camGo.AddComponent<CameraFollow>();
+        follow.camera = camera;
+        follow.BgColors = scene.BgColors.Select(Color.Html).ToList();
+        follow.StartMenuCameraPos = startMenu;
+        follow.GamePlayCameraPos = gameplayStation;
+        follow.ShopMenuCameraPos = shop;
+        follow.PlartformOffset = new Vector3(4f, -6f, 6f);
+        _ = player;
+
+        static Transform Station(string name, Vector3 position, Vector3 euler)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = position;
+            go.Transform.EulerAngles = euler;
+            return go.Transform;
+        }
+    }
+
+    private static void BuildScenery(World world, Color fog)
+    {
+        world.Render.Fog = true;
+        world.Render.FogStart = 70f;
+        world.Render.FogEnd = 330f;
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(-200f, -6f, -24f);
+        ground.Transform.LocalScale = new Vector3(900f, 1f, 500f);
+        var r = ground.AddComponent<ShapeRenderer>();
+        r.Shape = Shape.Plane;
+        r.Color = fog.Scale(0.92f);
+    }
+}
