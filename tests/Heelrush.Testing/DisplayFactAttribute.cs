@@ -1,3 +1,5 @@
+using Xunit;
+
 namespace Heelrush.Testing;
 
 /// <summary>A test that needs a display (a real window); skipped with the reason when none exists.</summary>
