@@ -39,6 +39,7 @@ public sealed class RaylibHost
             FixedStep = null,
             Device = Options.Device,
             ConsoleEcho = Options.ConsoleEcho,
+            ContinueOnException = true,
         });
         render = Render;
     }

@@ -126,6 +126,10 @@ public sealed partial class World
         Input.EndFrame();
     }
 
+    /// <summary>Logs a fault of one component's callback; the frame goes on (players keep playing).</summary>
+    internal void ReportException(Component c, string where, Exception e) =>
+        Console.LogError($"{c.GetType().Name}.{where} on '{c.GameObject.Name}' failed: {e}");
+
     /// <summary>Tells every component the application was paused or resumed.</summary>
     public void Pause(bool paused) => Broadcast(c => c.Traits.HasPause, c => c.OnApplicationPause(paused));
 
@@ -455,13 +459,20 @@ public sealed partial class World
                 continue;
             }
 
-            if (late)
+            try
             {
-                c.LateUpdate();
+                if (late)
+                {
+                    c.LateUpdate();
+                }
+                else
+                {
+                    c.Update();
+                }
             }
-            else
+            catch (Exception e) when (Options.ContinueOnException)
             {
-                c.Update();
+                ReportException(c, late ? "LateUpdate" : "Update", e);
             }
         }
 

@@ -15,6 +15,12 @@ public sealed class WorldOptions
     /// <summary>Device services (haptics, notifications, URLs); a recording default when null.</summary>
     public DeviceServices? Device { get; init; }
 
+    /// <summary>
+    /// When true, an exception thrown by a component's Update, LateUpdate or routine is logged
+    /// and the frame goes on (the window host); when false it ends the frame (tests see it).
+    /// </summary>
+    public bool ContinueOnException { get; init; }
+
     /// <summary>When true, console lines are echoed to standard error.</summary>
     public bool ConsoleEcho { get; init; } = true;
 

@@ -50,7 +50,14 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            r.Advance(world);
+            try
+            {
+                r.Advance(world);
+            }
+            catch (Exception e) when (world.Options.ContinueOnException)
+            {
+                world.ReportException(r.Owner, "routine", e);
+            }
         }
 
         snapshot.Clear();
