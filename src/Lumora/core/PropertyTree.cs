@@ -8,8 +8,8 @@ public sealed class PropertyTree
 {
     private static readonly string[] IndexKeys = CreateIndexKeys(1024);
 
-    private Dictionary<string, JsonProperty>? properties;
-    private Dictionary<string, PropertyTree>? propertyTrees;
+    private MemberMap<JsonProperty> properties;
+    private MemberMap<PropertyTree> propertyTrees;
     private Dictionary<string, object>? containers;
 
     /// <summary>Creates an empty tree.</summary>
@@ -24,10 +24,10 @@ public sealed class PropertyTree
     public event Action<PropertyTree>? ObjectChanged;
 
     /// <summary>Scalar members by key.</summary>
-    public Dictionary<string, JsonProperty> Properties => properties ??= new(StringComparer.Ordinal);
+    public Dictionary<string, JsonProperty> Properties => properties.ToDictionary();
 
     /// <summary>Object and array members by key.</summary>
-    public Dictionary<string, PropertyTree> PropertyTrees => propertyTrees ??= new(StringComparer.Ordinal);
+    public Dictionary<string, PropertyTree> PropertyTrees => propertyTrees.ToDictionary();
 
     /// <summary>Container objects by key (never written to JSON).</summary>
     public Dictionary<string, object> Containers => containers ??= new(StringComparer.Ordinal);
@@ -41,33 +41,27 @@ public sealed class PropertyTree
         get
         {
             var count = 0;
-            if (properties is not null)
+            foreach (var (key, _) in properties)
             {
-                foreach (var key in properties.Keys)
-                {
-                    count = Math.Max(count, IndexOf(key) + 1);
-                }
+                count = Math.Max(count, IndexOf(key) + 1);
             }
 
-            if (propertyTrees is not null)
+            foreach (var (key, _) in propertyTrees)
             {
-                foreach (var key in propertyTrees.Keys)
-                {
-                    count = Math.Max(count, IndexOf(key) + 1);
-                }
+                count = Math.Max(count, IndexOf(key) + 1);
             }
 
             return count;
         }
     }
 
-    internal int PropertyCount => properties?.Count ?? 0;
+    internal int PropertyCount => properties.Count;
 
-    internal int TreeCount => propertyTrees?.Count ?? 0;
+    internal int TreeCount => propertyTrees.Count;
 
-    internal Dictionary<string, JsonProperty>? PropertiesOrNull => properties;
+    internal MemberMap<JsonProperty> PropertyMembers => properties;
 
-    internal Dictionary<string, PropertyTree>? TreesOrNull => propertyTrees;
+    internal MemberMap<PropertyTree> TreeMembers => propertyTrees;
 
     /// <summary>The key of the element at a position ("0", "1", ...).</summary>
     public static string IndexKey(int index) =>
@@ -77,10 +71,10 @@ public sealed class PropertyTree
     public bool ContainsKey(string key) => ContainsPropertyKey(key) || ContainsPropertyTreeKey(key) || ContainsContainerKey(key);
 
     /// <summary>True when a scalar member has this key.</summary>
-    public bool ContainsPropertyKey(string key) => properties?.ContainsKey(key) == true;
+    public bool ContainsPropertyKey(string key) => properties.ContainsKey(key);
 
     /// <summary>True when a child tree has this key.</summary>
-    public bool ContainsPropertyTreeKey(string key) => propertyTrees?.ContainsKey(key) == true;
+    public bool ContainsPropertyTreeKey(string key) => propertyTrees.ContainsKey(key);
 
     /// <summary>True when a container has this key.</summary>
     public bool ContainsContainerKey(string key) => containers?.ContainsKey(key) == true;
@@ -92,7 +86,7 @@ public sealed class PropertyTree
     public void AddProperty(string key, JsonProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
-        Properties.Add(key, property);
+        properties.Add(key, property);
         ObjectChanged?.Invoke(this);
     }
 
@@ -103,15 +97,15 @@ public sealed class PropertyTree
     public void AddOrUpdateProperty(string key, JsonProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
-        propertyTrees?.Remove(key);
-        Properties[key] = property;
+        propertyTrees.Remove(key);
+        properties.Set(key, property);
         ObjectChanged?.Invoke(this);
     }
 
     /// <summary>Removes a scalar member.</summary>
     public bool RemoveProperty(string key)
     {
-        var removed = properties?.Remove(key) == true;
+        var removed = properties.Remove(key);
         if (removed)
         {
             ObjectChanged?.Invoke(this);
@@ -124,8 +118,8 @@ public sealed class PropertyTree
     public void AddPropertyTree(string key, PropertyTree tree)
     {
         ArgumentNullException.ThrowIfNull(tree);
-        properties?.Remove(key);
-        PropertyTrees[key] = tree;
+        properties.Remove(key);
+        propertyTrees.Set(key, tree);
         ObjectChanged?.Invoke(this);
     }
 
@@ -140,7 +134,7 @@ public sealed class PropertyTree
     /// <summary>Removes a child tree.</summary>
     public bool RemovePropertyTree(string key)
     {
-        var removed = propertyTrees?.Remove(key) == true;
+        var removed = propertyTrees.Remove(key);
         if (removed)
         {
             ObjectChanged?.Invoke(this);
@@ -162,13 +156,13 @@ public sealed class PropertyTree
     }
 
     /// <summary>The scalar member under a key, or null.</summary>
-    public JsonProperty? GetProperty(string key) => properties is not null && properties.TryGetValue(key, out var p) ? p : null;
+    public JsonProperty? GetProperty(string key) => properties.Get(key);
 
     /// <summary>The text of the scalar member under a key, or the default.</summary>
     public string GetProperty(string key, string defaultValue) => GetProperty(key)?.Value ?? defaultValue;
 
     /// <summary>The child tree under a key, or null.</summary>
-    public PropertyTree? GetPropertyTree(string key) => propertyTrees is not null && propertyTrees.TryGetValue(key, out var t) ? t : null;
+    public PropertyTree? GetPropertyTree(string key) => propertyTrees.Get(key);
 
     /// <summary>The container under a key, or null.</summary>
     public object? GetContainer(string key) => containers is not null && containers.TryGetValue(key, out var c) ? c : null;
@@ -185,20 +179,14 @@ public sealed class PropertyTree
     public PropertyTree Clone()
     {
         var copy = new PropertyTree(HasSequentialLayout);
-        if (properties is not null)
+        foreach (var (key, p) in properties)
         {
-            foreach (var (key, p) in properties)
-            {
-                copy.Properties[key] = p.Clone();
-            }
+            copy.properties.Set(key, p.Clone());
         }
 
-        if (propertyTrees is not null)
+        foreach (var (key, t) in propertyTrees)
         {
-            foreach (var (key, t) in propertyTrees)
-            {
-                copy.PropertyTrees[key] = t.Clone();
-            }
+            copy.propertyTrees.Set(key, t.Clone());
         }
 
         if (containers is not null)
@@ -219,14 +207,22 @@ public sealed class PropertyTree
     internal void SetPropertyFromParser(string key, JsonProperty property)
     {
         // A later duplicate key wins over an earlier member of either kind.
-        propertyTrees?.Remove(key);
-        Properties[key] = property;
+        if (propertyTrees.Count > 0)
+        {
+            propertyTrees.Remove(key);
+        }
+
+        properties.Set(key, property);
     }
 
     internal void SetTreeFromParser(string key, PropertyTree tree)
     {
-        properties?.Remove(key);
-        PropertyTrees[key] = tree;
+        if (properties.Count > 0)
+        {
+            properties.Remove(key);
+        }
+
+        propertyTrees.Set(key, tree);
     }
 
     internal static int IndexOf(string key) =>
@@ -234,29 +230,23 @@ public sealed class PropertyTree
 
     private void MergeFrom(PropertyTree other)
     {
-        if (other.properties is not null)
+        foreach (var (key, p) in other.properties)
         {
-            foreach (var (key, p) in other.properties)
-            {
-                propertyTrees?.Remove(key);
-                Properties[key] = p.Clone();
-            }
+            propertyTrees.Remove(key);
+            properties.Set(key, p.Clone());
         }
 
-        if (other.propertyTrees is not null)
+        foreach (var (key, t) in other.propertyTrees)
         {
-            foreach (var (key, t) in other.propertyTrees)
+            var mine = GetPropertyTree(key);
+            if (mine is not null && !mine.HasSequentialLayout && !t.HasSequentialLayout)
             {
-                var mine = GetPropertyTree(key);
-                if (mine is not null && !mine.HasSequentialLayout && !t.HasSequentialLayout)
-                {
-                    mine.MergeFrom(t);
-                }
-                else
-                {
-                    properties?.Remove(key);
-                    PropertyTrees[key] = t.Clone();
-                }
+                mine.MergeFrom(t);
+            }
+            else
+            {
+                properties.Remove(key);
+                propertyTrees.Set(key, t.Clone());
             }
         }
     }

@@ -147,7 +147,7 @@ internal static class RemotePatches
             }
         }
 
-        if (patch.PropertiesOrNull is { } properties)
+        if (patch.PropertyCount > 0 && patch.PropertyMembers is var properties)
         {
             foreach (var (key, property) in properties)
             {
@@ -156,7 +156,7 @@ internal static class RemotePatches
             }
         }
 
-        if (patch.TreesOrNull is { } trees)
+        if (patch.TreeCount > 0 && patch.TreeMembers is var trees)
         {
             foreach (var (key, tree) in trees)
             {

@@ -160,7 +160,7 @@ public static class JsonDeserializer
     private static void PopulateFields(object instance, TypeModel model, PropertyTree tree, bool update, bool reportUnknownFields, int depth)
     {
         var fields = model.FieldsByKey;
-        if (tree.PropertiesOrNull is { } properties)
+        if (tree.PropertyCount > 0 && tree.PropertyMembers is var properties)
         {
             foreach (var (key, property) in properties)
             {
@@ -181,7 +181,7 @@ public static class JsonDeserializer
             }
         }
 
-        if (tree.TreesOrNull is { } trees)
+        if (tree.TreeCount > 0 && tree.TreeMembers is var trees)
         {
             foreach (var (key, child) in trees)
             {

@@ -27,7 +27,7 @@ internal static class JsonWriter
 
         b.Append('{');
         var first = true;
-        if (tree.PropertiesOrNull is { } properties)
+        if (tree.PropertyCount > 0 && tree.PropertyMembers is var properties)
         {
             foreach (var (key, p) in properties)
             {
@@ -38,7 +38,7 @@ internal static class JsonWriter
             }
         }
 
-        if (tree.TreesOrNull is { } trees)
+        if (tree.TreeCount > 0 && tree.TreeMembers is var trees)
         {
             foreach (var (key, child) in trees)
             {
@@ -56,7 +56,7 @@ internal static class JsonWriter
     {
         // Elements live in two maps; their positions restore the order.
         var elements = new List<(int Index, string Key, JsonProperty? Property, PropertyTree? Tree)>(tree.PropertyCount + tree.TreeCount);
-        if (tree.PropertiesOrNull is { } properties)
+        if (tree.PropertyCount > 0 && tree.PropertyMembers is var properties)
         {
             foreach (var (key, p) in properties)
             {
@@ -64,7 +64,7 @@ internal static class JsonWriter
             }
         }
 
-        if (tree.TreesOrNull is { } trees)
+        if (tree.TreeCount > 0 && tree.TreeMembers is var trees)
         {
             foreach (var (key, child) in trees)
             {
