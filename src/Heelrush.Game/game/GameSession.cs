@@ -38,6 +38,11 @@ public sealed class GameSession
         options ??= new GameSessionOptions();
         world.MakeCurrent();
         ResetStatics();
+        if (options.StartFramework)
+        {
+            Lumora.Core.StartFor(world);
+        }
+
         var trace = new ServiceTrace(() => world.Clock.RealTime);
         if (options.TraceFile is not null)
         {

@@ -11,6 +11,9 @@ public sealed class GameSessionOptions
     /// <summary>A JSON lines file for the whole service trace, or null.</summary>
     public string? TraceFile { get; init; }
 
+    /// <summary>Start the framework services (configuration, logger, component host) for the world.</summary>
+    public bool StartFramework { get; init; } = true;
+
     /// <summary>Write analytics events to analytics.jsonl in the data directory.</summary>
     public bool WriteAnalyticsFile { get; init; } = true;
 }

@@ -289,6 +289,26 @@ public static class Core
         return LoadLocalConfig();
     }
 
+    /// <summary>
+    /// Starts the framework for a world, on its main thread: forgets a previous start (its services
+    /// are shut down), points the directories at the content and the world's data directory, then
+    /// reads the configuration and initialises the services.
+    /// </summary>
+    public static void StartFor(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (IsInitialized || bootstrapped)
+        {
+            ShutDown();
+        }
+
+        Reset();
+        ApplicationPaths.CacheRuntimeValues(CoreDirectories.For(Resources.ContentRoot, world.Options.DataDirectory));
+        ThreadUtility.SetMainThreadId();
+        ComponentHostService.TargetWorld = world;
+        Bootstrap();
+    }
+
     /// <summary>Puts the facade back to its state before start-up (services forgotten, configuration unloaded).</summary>
     internal static void Reset()
     {
