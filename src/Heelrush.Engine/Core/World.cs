@@ -143,7 +143,7 @@ public sealed partial class World
 
         QuitRequested = true;
         Broadcast(c => c.Traits.HasQuit, c => c.OnApplicationQuit());
-        Preferences.Save();
+        Preferences.FlushIfDirty();
     }
 
     internal void Register(GameObject go) => objects.Add(go);
