@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShapeRenderer> translucentSource = [];
     private readonly List<(float Distance, ShapeRenderer Renderer)> translucent = [];
     private readonly List<PathComponent> gizmos = [];
+    private readonly List<ParticleEffect> effects = [];
     private readonly RlMaterial material;
 
     public SceneRenderer()
@@ -114,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
+        DrawParticles();
         DrawGizmos();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -132,6 +134,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetObject(r, scale);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
         Rl.DrawMesh(meshes[r.Shape], material, Matrix4x4.Transpose(m));
+    }
+
+    private void DrawParticles()
+    {
+        foreach (var fx in effects)
+        {
+            var particles = fx.Particles;
+            for (var i = 0; i < particles.Count; i++)
+            {
+                var p = particles[i];
+                var size = p.CurrentSize;
+                if (size <= 0.001f)
+                {
+                    continue;
+                }
+
+                // A little spin per particle keeps cube confetti from looking like a grid of boxes.
+                var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 5f + i, p.Age * 3f + (i * 0.7f), 0f);
+                var m = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.Position);
+                shader.SetParticle(size);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = (p.Color with { A = 1f }).ToRaylib();
+                Rl.DrawMesh(meshes[p.Shape], material, Matrix4x4.Transpose(m));
+            }
+        }
     }
 
     private void DrawGizmos()
@@ -164,6 +190,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         translucentSource.Clear();
         gizmos.Clear();
+        effects.Clear();
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -183,6 +210,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case Camera { Enabled: true, IsDestroyed: false } c:
                         cameras.Add(c);
+                        break;
+                    case ParticleEffect { Enabled: true, IsDestroyed: false } fx when fx.Particles.Count > 0:
+                        effects.Add(fx);
                         break;
                     case PathComponent { Enabled: true, DrawGizmo: true, Path: not null } p:
                         gizmos.Add(p);

@@ -81,6 +81,19 @@ internal sealed class SurfaceShader
         Set(objScale, scale);
     }
 
+    /// <summary>Particles are plain glowing blobs: no pattern, no lighting.</summary>
+    public void SetParticle(float size)
+    {
+        if (!IsCustom)
+        {
+            return;
+        }
+
+        Set(pattern, 0);
+        Set(unlit, 1);
+        Set(objScale, new Vector3(size));
+    }
+
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     private void Set(int loc, float value) => Rl.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);

@@ -15,6 +15,13 @@ public static class GameScene
     /// <summary>Lane distance between the racers' starting points comes from content; the menu spot is in front of the start line.</summary>
     private static readonly Vector3 MenuSpot = new(10f, Movement.HeightAbovePath, 0f);
 
+    private const float RaceBack = 19f;
+    private const float RaceUp = 13.5f;
+    private const float RaceSide = -2.5f;
+    private const float StageBack = 14f;
+    private const float StageUp = 8f;
+    private const float StageSide = 0.8f;
+
     /// <summary>Builds the scene into a world.</summary>
     public static void Build(World world)
     {
@@ -157,9 +164,13 @@ public static class GameScene
         var camera = camGo.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 600f;
-        var startMenu = Station("StartMenuCameraPos", MenuSpot + new Vector3(9f, 3.5f, -3f), new Vector3(12f, -110f, 0f));
-        var gameplayStation = Station("GamePlayCameraPos", new Vector3(20f, 17f, -12f), new Vector3(30f, -90f, 0f));
-        var shop = Station("ShopMenuCameraPos", MenuSpot + new Vector3(7f, 2.5f, 0f), new Vector3(8f, -90f, 0f));
+        // Menu: the player fills the middle of the portrait screen, the road runs off behind her into the fog.
+        var startMenu = Station("StartMenuCameraPos", MenuSpot + new Vector3(11f, 2.3f, 0.6f), new Vector3(7f, -93f, 0f));
+
+        // Race: behind and above, a touch to the rivals' side and turned towards them, so the player's
+        // lane runs up the middle and the other lanes open out on the left as they stretch away.
+        var gameplayStation = Station("GamePlayCameraPos", new Vector3(RaceBack, Movement.HeightAbovePath + RaceUp, RaceSide), new Vector3(28f, -94f, 0f));
+        var shop = Station("ShopMenuCameraPos", MenuSpot + new Vector3(8.5f, 2.6f, 0.4f), new Vector3(8f, -92f, 0f));
         camGo.Transform.Position = startMenu.Position;
         camGo.Transform.Rotation = startMenu.Rotation;
         var follow = camGo.AddComponent<CameraFollow>();
@@ -168,7 +179,9 @@ public static class GameScene
         follow.StartMenuCameraPos = startMenu;
         follow.GamePlayCameraPos = gameplayStation;
         follow.ShopMenuCameraPos = shop;
-        follow.PlartformOffset = new Vector3(4f, -6f, 6f);
+        // Following keeps the race offset (RaceBack, RaceUp, RaceSide); on the stage the camera comes in
+        // closer and lower so the dance fills the screen.
+        follow.PlartformOffset = new Vector3(StageBack - RaceBack, StageUp - RaceUp, StageSide - RaceSide);
         _ = player;
 
         static Transform Station(string name, Vector3 position, Vector3 euler)

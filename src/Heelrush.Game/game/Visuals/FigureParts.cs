@@ -13,6 +13,10 @@ public sealed class FigureParts
     public Transform RightArm = null!;
     public Transform LeftLeg = null!;
     public Transform RightLeg = null!;
+    public Transform LeftKnee = null!;
+    public Transform RightKnee = null!;
     public Transform LeftFoot = null!;
     public Transform RightFoot = null!;
+    public GameObject? LeftAxe;
+    public GameObject? RightAxe;
 }

@@ -158,46 +158,55 @@ public static class RoadFactory
     }
 
     /// <summary>The final platform: a round white stage with gold trim, the cameraman beside it.</summary>
+    /// <remarks>
+    /// The winner is moved to the platform's origin (the end of lane 0), so the stage is centred there
+    /// and sits a little above the road, its top at the dancer's soles.
+    /// </remarks>
     public static GameObject CreateFinalPlatform(string name)
     {
         var root = GameObject.CreateTemplate(name);
-        var stage = GameObject.Create("Stage", root.Transform);
-        stage.Transform.LocalPosition = new Vector3(-9f, -0.5f, 0f);
-        stage.Transform.LocalScale = new Vector3(18f, 1f, 18f);
-        var sr = stage.AddComponent<ShapeRenderer>();
-        sr.Shape = Shape.Cylinder;
-        sr.Color = Color.Html("#FFFFFF");
-        var trim = GameObject.Create("Trim", root.Transform);
-        trim.Transform.LocalPosition = new Vector3(-9f, 0f, 0f);
-        trim.Transform.LocalScale = new Vector3(18.4f, 1.2f, 18.4f);
-        var tr = trim.AddComponent<ShapeRenderer>();
-        tr.Shape = Shape.Torus;
-        tr.Color = Color.Html("#E8B923");
-        var ramp = GameObject.Create("Ramp", root.Transform);
-        ramp.Transform.LocalPosition = new Vector3(-0.5f, -0.5f, 0f);
-        ramp.Transform.LocalScale = new Vector3(2f, 1f, RoadWidth);
-        var rr = ramp.AddComponent<ShapeRenderer>();
-        rr.Shape = Shape.Cube;
-        rr.Color = Color.Html("#FFE8A3");
+        var gold = Color.Html("#E8B923");
+        Decoration(root.Transform, "Plinth", Shape.Cylinder, new Vector3(0f, -0.4f, 0f), new Vector3(19.5f, 1.2f, 19.5f), Color.Html("#F3E6FF"));
+        Decoration(root.Transform, "Trim", Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(18f, 0.8f, 18f), gold);
+        Decoration(root.Transform, "Stage", Shape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(16.8f, 0.8f, 16.8f), Color.White);
+        Decoration(root.Transform, "TrimLow", Shape.Cylinder, new Vector3(0f, -0.75f, 0f), new Vector3(20.2f, 0.25f, 20.2f), gold);
+        var star = Decoration(root.Transform, "Spot", Shape.Cylinder, new Vector3(0f, 0.51f, 0f), new Vector3(4.5f, 0.02f, 4.5f), Color.Html("#FFF4C2"));
+        star.Pattern = SurfacePattern.Sparkle;
+        star.PatternColor = Color.Html("#FFD23F");
+        star.PatternScale = 1.2f;
+        star.PatternSpeed = 0.5f;
+
+        // Two gold arches of bulbs frame the dancer from the race camera.
+        for (var i = 0; i < 7; i++)
+        {
+            var a = MathF.PI * (0.15f + (0.7f * i / 6f));
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var bulb = Decoration(root.Transform, "StageBulb", Shape.Sphere, new Vector3(-7.5f + (MathF.Cos(a) * 0.5f), 0.6f + (MathF.Sin(a) * 6f), side * (6.5f + (MathF.Cos(a) * 1.5f))), new Vector3(0.55f), Color.Html("#FFF6C9"));
+                bulb.Unlit = true;
+            }
+        }
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Decoration(root.Transform, "ArchPost", Shape.Cylinder, new Vector3(-7.5f, 3.3f, side * 7.4f), new Vector3(0.35f, 6f, 0.35f), gold);
+        }
 
         var cameraman = GameObject.Create("Cameraman", root.Transform);
-        cameraman.Transform.LocalPosition = new Vector3(-9f, 1.5f, 12f);
-        var body = GameObject.Create("Body", cameraman.Transform);
-        body.Transform.LocalScale = new Vector3(0.9f, 2.4f, 0.9f);
-        body.AddComponent<ShapeRenderer>().Color = Color.Html("#263238");
-        body.GetComponent<ShapeRenderer>()!.Shape = Shape.Cylinder;
-        var head = GameObject.Create("Head", cameraman.Transform);
-        head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        head.Transform.LocalScale = new Vector3(0.8f);
-        var hr = head.AddComponent<ShapeRenderer>();
-        hr.Shape = Shape.Sphere;
-        hr.Color = Color.Html("#F1C27D");
-        var cam = GameObject.Create("Camera", cameraman.Transform);
-        cam.Transform.LocalPosition = new Vector3(0f, 1.5f, 0.6f);
-        cam.Transform.LocalScale = new Vector3(0.6f, 0.5f, 0.8f);
-        var cr = cam.AddComponent<ShapeRenderer>();
-        cr.Shape = Shape.Cube;
-        cr.Color = Color.Html("#111111");
+        cameraman.Transform.LocalPosition = new Vector3(-3f, 1.5f, 11.5f);
+        Decoration(cameraman.Transform, "Pedestal", Shape.Cylinder, new Vector3(0f, -1.8f, 0f), new Vector3(2.6f, 0.6f, 2.6f), Color.Html("#F3E6FF"));
+        Decoration(cameraman.Transform, "LegL", Shape.Cylinder, new Vector3(-0.22f, -0.8f, 0f), new Vector3(0.28f, 1.4f, 0.28f), Color.Html("#2D3142"));
+        Decoration(cameraman.Transform, "LegR", Shape.Cylinder, new Vector3(0.22f, -0.8f, 0f), new Vector3(0.28f, 1.4f, 0.28f), Color.Html("#2D3142"));
+        Decoration(cameraman.Transform, "Jacket", Shape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.95f, 1.4f, 0.7f), Color.Html("#4F5D75"));
+        Decoration(cameraman.Transform, "Head", Shape.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.75f), Color.Html("#F1C27D"));
+        Decoration(cameraman.Transform, "Cap", Shape.Cylinder, new Vector3(0f, 1.85f, 0f), new Vector3(0.78f, 0.22f, 0.78f), Color.Html("#EF476F"));
+        Decoration(cameraman.Transform, "Visor", Shape.Cube, new Vector3(0f, 1.8f, 0.42f), new Vector3(0.6f, 0.06f, 0.35f), Color.Html("#EF476F"));
+        Decoration(cameraman.Transform, "Camera", Shape.Cube, new Vector3(0.1f, 1.45f, 0.7f), new Vector3(0.55f, 0.5f, 0.8f), Color.Html("#1B1B1E"));
+        Decoration(cameraman.Transform, "Lens", Shape.Cylinder, new Vector3(0.1f, 1.45f, 1.2f), new Vector3(0.35f, 0.4f, 0.35f), Color.Html("#3A3D42")).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var flashBulb = Decoration(cameraman.Transform, "FlashBulb", Shape.Cube, new Vector3(0.1f, 1.85f, 0.65f), new Vector3(0.4f, 0.18f, 0.2f), Color.Html("#FFFBE0"));
+        flashBulb.Unlit = true;
+        Decoration(cameraman.Transform, "ArmL", Shape.Cylinder, new Vector3(-0.35f, 1.0f, 0.45f), new Vector3(0.2f, 0.8f, 0.2f), Color.Html("#4F5D75")).Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
+        Decoration(cameraman.Transform, "ArmR", Shape.Cylinder, new Vector3(0.45f, 1.0f, 0.45f), new Vector3(0.2f, 0.8f, 0.2f), Color.Html("#4F5D75")).Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
         cameraman.AddComponent<Cameraman>();
         return root;
     }
