@@ -50,7 +50,7 @@ public sealed class ActorManager : Component
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (Instance.IsLiveDuplicateOf(this))
         {
             Destroy(GameObject);
             return;

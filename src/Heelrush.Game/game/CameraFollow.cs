@@ -91,7 +91,7 @@ public sealed class CameraFollow : Component
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (Instance.IsLiveDuplicateOf(this))
         {
             Destroy(GameObject);
             return;

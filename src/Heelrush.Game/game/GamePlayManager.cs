@@ -149,7 +149,7 @@ public sealed class GamePlayManager : Component
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (Instance.IsLiveDuplicateOf(this))
         {
             Destroy(GameObject);
             return;

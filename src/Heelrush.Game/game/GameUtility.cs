@@ -30,6 +30,16 @@ public static class GameUtility
         return list[RandomSource.Range(0, list.Count)];
     }
 
+    /// <summary>
+    /// True when a singleton's stored instance is another live component of the same world, so the
+    /// newcomer is a duplicate. An instance left behind by a world that has quit does not count.
+    /// </summary>
+    public static bool IsLiveDuplicateOf(this Component? instance, Component self)
+    {
+        ArgumentNullException.ThrowIfNull(self);
+        return instance is not null && instance.IsAlive && instance != self && instance.GameObject.World == self.GameObject.World;
+    }
+
     /// <summary>Short text of a number: 999, 1.2K, 99.9K, 1.0M, 2.1B (the digit after the point is cut, not rounded).</summary>
     public static string LargeIntToString(int value)
     {

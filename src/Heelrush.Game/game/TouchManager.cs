@@ -24,7 +24,7 @@ public sealed class TouchManager : Component
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (Instance.IsLiveDuplicateOf(this))
         {
             Destroy(GameObject);
             return;

@@ -59,7 +59,7 @@ public sealed class UIManager : Component
     /// <inheritdoc/>
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive && Instance != this)
+        if (Instance.IsLiveDuplicateOf(this))
         {
             Destroy(GameObject);
             return;
