@@ -16,10 +16,15 @@ public sealed class AIActor : Actor
     public float timer;
     public bool isChangeForPerfectMatch;
 
+    /// <summary>Game time of the last shoe change that was checked for a perfect match.</summary>
+    private float lastCheckedChangeTime = float.NegativeInfinity;
+
     /// <summary>Body colours a rival picks from.</summary>
     public List<Color> DressBodyColors = [];
 
     public Color currentDressBodyColor = new(1f, 236f / 255f, 194f / 255f);
+
+    private bool isRunStarted;
 
     public GameObject? NameFlagGroup;
     public FlagSprite? FlagSpriteRenderer;
@@ -70,6 +75,7 @@ public sealed class AIActor : Actor
         }
 
         isChangeForPerfectMatch = true;
+        lastCheckedChangeTime = now;
     }
 
     /// <inheritdoc/>
@@ -78,7 +84,7 @@ public sealed class AIActor : Actor
         base.SetRoad(roadInfo);
         timer = Time.time;
         isChangeForPerfectMatch = false;
-        StartRoutine(SilenceCheck());
+        StartRoutine(SilenceCheck(timer));
     }
 
     /// <inheritdoc/>
@@ -146,6 +152,7 @@ public sealed class AIActor : Actor
     /// <inheritdoc/>
     protected override void OnPlayerMoveToStartPos(float duration)
     {
+        isRunStarted = true;
         base.OnPlayerMoveToStartPos(duration);
         SetIdle();
         if (SelectedShoe is not null)
@@ -183,6 +190,12 @@ public sealed class AIActor : Actor
     {
         SetUpNameTag();
         yield return null;
+        if (isRunStarted)
+        {
+            // The run started within that frame: the first surface's shoes are on and must stay.
+            yield break;
+        }
+
         var level = ShoeAttributesManager.Instance?.LevelShoes;
         if (level is { Count: > 0 })
         {
@@ -236,10 +249,11 @@ public sealed class AIActor : Actor
         }
     }
 
-    private IEnumerator SilenceCheck()
+    private IEnumerator SilenceCheck(float enteredAt)
     {
         yield return new WaitForSeconds(1.15f);
-        if (!isChangeForPerfectMatch)
+        // As for the player: a change after this entry counts even when a later segment has reset the flag.
+        if (lastCheckedChangeTime < enteredAt)
         {
             PerfectCount = 0;
         }

@@ -18,6 +18,9 @@ public sealed class PlayerActor : Actor
     public float timer;
     public bool isTapForPerfectMatch;
 
+    /// <summary>Game time of the last tap that was checked for a perfect match.</summary>
+    private float lastCheckedTapTime = float.NegativeInfinity;
+
     /// <summary>Camera stations of the pose finale.</summary>
     public List<Transform> PoseTransforms = [];
 
@@ -61,6 +64,7 @@ public sealed class PlayerActor : Actor
 
             RaisePerfectCombo(PerfectCount > 1);
             isTapForPerfectMatch = true;
+            lastCheckedTapTime = now;
         }
 
         if ((int)shoe.ShoeType != (int)CurrentRoadInfo.RoadType)
@@ -83,7 +87,7 @@ public sealed class PlayerActor : Actor
 
         timer = Time.time;
         isTapForPerfectMatch = false;
-        StartRoutine(SilenceCheck());
+        StartRoutine(SilenceCheck(timer));
     }
 
     /// <inheritdoc/>
@@ -221,10 +225,12 @@ public sealed class PlayerActor : Actor
         Flash.SetActive(on);
     }
 
-    private IEnumerator SilenceCheck()
+    private IEnumerator SilenceCheck(float enteredAt)
     {
         yield return new WaitForSeconds(SilenceLimit);
-        if (!isTapForPerfectMatch)
+        // A later segment resets the flag before this wait ends on short segments, so ask whether a
+        // tap came after this entry rather than reading the flag.
+        if (lastCheckedTapTime < enteredAt)
         {
             PerfectCount = 0;
             RaisePerfectCombo(false);
