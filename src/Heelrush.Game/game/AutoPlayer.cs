@@ -165,7 +165,7 @@ public sealed class AutoPlayer : Component
         {
             case AutoPlaySkill.Perfect:
                 tapShoe = right;
-                tapAt = now + random.Range(0.15f, 0.35f);
+                tapAt = now + random.Range(0.05f, 0.15f);
                 break;
             case AutoPlaySkill.Good:
                 var roll = random.Value;
