@@ -1,3 +1,5 @@
+using Lumora.Serialization;
+
 namespace Lumora;
 
 /// <summary>A scalar member of a <see cref="PropertyTree"/>: its value as text and whether that text is written quoted.</summary>
@@ -7,6 +9,7 @@ public sealed class JsonProperty
     // so numbers and flags mapped onto typed fields never allocate a string.
     private string? value;
     private readonly string? source;
+    private readonly JsonRowDocument? document;
     private readonly int start;
     private readonly int length;
 
@@ -27,10 +30,17 @@ public sealed class JsonProperty
         EnquoteValue = enquoteValue;
     }
 
+    internal JsonProperty(JsonRowDocument document, int row)
+    {
+        this.document = document;
+        start = row;
+        EnquoteValue = document[row].Kind != JsonRowKind.Unquoted;
+    }
+
     /// <summary>The value as text ("null", "true", a number as written, or the text of a string).</summary>
     public string Value
     {
-        get => value ??= source!.Substring(start, length);
+        get => value ??= document is not null ? document.GetString(start) : source!.Substring(start, length);
         set => this.value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -41,9 +51,9 @@ public sealed class JsonProperty
     public bool EnquoteValue { get; set; }
 
     /// <summary>True for the unquoted literal null.</summary>
-    public bool IsNull => !EnquoteValue && ValueSpan.SequenceEqual("null");
+    public bool IsNull => !EnquoteValue && (value is null && document is not null ? document.IsNull(start) : ValueSpan.SequenceEqual("null"));
 
-    internal ReadOnlySpan<char> ValueSpan => value is not null ? value.AsSpan() : source.AsSpan(start, length);
+    internal ReadOnlySpan<char> ValueSpan => value is not null || document is not null ? Value.AsSpan() : source.AsSpan(start, length);
 
     /// <summary>A copy of this property.</summary>
     public JsonProperty Clone() => new(Value, EnquoteValue, ObjectType);

@@ -29,6 +29,24 @@ internal struct MemberMap<T>
         return i >= 0 ? values![i] : null;
     }
 
+    /// <summary>Makes room for members about to be added to an empty map.</summary>
+    public void Reserve(int members)
+    {
+        if (members == 0 || count > 0 || map is not null)
+        {
+            return;
+        }
+
+        if (members > ArrayLimit)
+        {
+            map = new Dictionary<string, T>(members, StringComparer.Ordinal);
+            return;
+        }
+
+        keys = new string[members];
+        values = new T[members];
+    }
+
     public void Set(string key, T value)
     {
         if (map is not null)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Lumora.Serialization;
 
 namespace Lumora;
@@ -12,6 +13,10 @@ public sealed class PropertyTree
     private MemberMap<PropertyTree> propertyTrees;
     private Dictionary<string, object>? containers;
 
+    // A tree read from JSON keeps only its place in the scanned document until a member is first asked for.
+    private JsonRowDocument? document;
+    private readonly int documentRow;
+
     /// <summary>Creates an empty tree.</summary>
     public PropertyTree()
     {
@@ -20,14 +25,21 @@ public sealed class PropertyTree
     /// <summary>Creates an empty tree, sequential (an array) when asked.</summary>
     public PropertyTree(bool hasSequentialLayout) => HasSequentialLayout = hasSequentialLayout;
 
+    internal PropertyTree(JsonRowDocument document, int row)
+    {
+        this.document = document;
+        documentRow = row;
+        HasSequentialLayout = document[row].Kind == JsonRowKind.Array;
+    }
+
     /// <summary>Raised when a member is added, changed or removed through this tree's operations.</summary>
     public event Action<PropertyTree>? ObjectChanged;
 
     /// <summary>Scalar members by key.</summary>
-    public Dictionary<string, JsonProperty> Properties => properties.ToDictionary();
+    public Dictionary<string, JsonProperty> Properties => Props.ToDictionary();
 
     /// <summary>Object and array members by key.</summary>
-    public Dictionary<string, PropertyTree> PropertyTrees => propertyTrees.ToDictionary();
+    public Dictionary<string, PropertyTree> PropertyTrees => Trees.ToDictionary();
 
     /// <summary>Container objects by key (never written to JSON).</summary>
     public Dictionary<string, object> Containers => containers ??= new(StringComparer.Ordinal);
@@ -40,13 +52,18 @@ public sealed class PropertyTree
     {
         get
         {
+            if (Volatile.Read(ref document) is { } source && source[documentRow].Kind == JsonRowKind.Array)
+            {
+                return source[documentRow].Count;
+            }
+
             var count = 0;
-            foreach (var (key, _) in properties)
+            foreach (var (key, _) in Props)
             {
                 count = Math.Max(count, IndexOf(key) + 1);
             }
 
-            foreach (var (key, _) in propertyTrees)
+            foreach (var (key, _) in Trees)
             {
                 count = Math.Max(count, IndexOf(key) + 1);
             }
@@ -55,13 +72,13 @@ public sealed class PropertyTree
         }
     }
 
-    internal int PropertyCount => properties.Count;
+    internal int PropertyCount => Props.Count;
 
-    internal int TreeCount => propertyTrees.Count;
+    internal int TreeCount => Trees.Count;
 
-    internal MemberMap<JsonProperty> PropertyMembers => properties;
+    internal MemberMap<JsonProperty> PropertyMembers => Props;
 
-    internal MemberMap<PropertyTree> TreeMembers => propertyTrees;
+    internal MemberMap<PropertyTree> TreeMembers => Trees;
 
     /// <summary>The key of the element at a position ("0", "1", ...).</summary>
     public static string IndexKey(int index) =>
@@ -71,10 +88,10 @@ public sealed class PropertyTree
     public bool ContainsKey(string key) => ContainsPropertyKey(key) || ContainsPropertyTreeKey(key) || ContainsContainerKey(key);
 
     /// <summary>True when a scalar member has this key.</summary>
-    public bool ContainsPropertyKey(string key) => properties.ContainsKey(key);
+    public bool ContainsPropertyKey(string key) => Props.ContainsKey(key);
 
     /// <summary>True when a child tree has this key.</summary>
-    public bool ContainsPropertyTreeKey(string key) => propertyTrees.ContainsKey(key);
+    public bool ContainsPropertyTreeKey(string key) => Trees.ContainsKey(key);
 
     /// <summary>True when a container has this key.</summary>
     public bool ContainsContainerKey(string key) => containers?.ContainsKey(key) == true;
@@ -86,7 +103,7 @@ public sealed class PropertyTree
     public void AddProperty(string key, JsonProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
-        properties.Add(key, property);
+        Props.Add(key, property);
         ObjectChanged?.Invoke(this);
     }
 
@@ -97,15 +114,15 @@ public sealed class PropertyTree
     public void AddOrUpdateProperty(string key, JsonProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
-        propertyTrees.Remove(key);
-        properties.Set(key, property);
+        Trees.Remove(key);
+        Props.Set(key, property);
         ObjectChanged?.Invoke(this);
     }
 
     /// <summary>Removes a scalar member.</summary>
     public bool RemoveProperty(string key)
     {
-        var removed = properties.Remove(key);
+        var removed = Props.Remove(key);
         if (removed)
         {
             ObjectChanged?.Invoke(this);
@@ -118,8 +135,8 @@ public sealed class PropertyTree
     public void AddPropertyTree(string key, PropertyTree tree)
     {
         ArgumentNullException.ThrowIfNull(tree);
-        properties.Remove(key);
-        propertyTrees.Set(key, tree);
+        Props.Remove(key);
+        Trees.Set(key, tree);
         ObjectChanged?.Invoke(this);
     }
 
@@ -134,7 +151,7 @@ public sealed class PropertyTree
     /// <summary>Removes a child tree.</summary>
     public bool RemovePropertyTree(string key)
     {
-        var removed = propertyTrees.Remove(key);
+        var removed = Trees.Remove(key);
         if (removed)
         {
             ObjectChanged?.Invoke(this);
@@ -156,13 +173,13 @@ public sealed class PropertyTree
     }
 
     /// <summary>The scalar member under a key, or null.</summary>
-    public JsonProperty? GetProperty(string key) => properties.Get(key);
+    public JsonProperty? GetProperty(string key) => Props.Get(key);
 
     /// <summary>The text of the scalar member under a key, or the default.</summary>
     public string GetProperty(string key, string defaultValue) => GetProperty(key)?.Value ?? defaultValue;
 
     /// <summary>The child tree under a key, or null.</summary>
-    public PropertyTree? GetPropertyTree(string key) => propertyTrees.Get(key);
+    public PropertyTree? GetPropertyTree(string key) => Trees.Get(key);
 
     /// <summary>The container under a key, or null.</summary>
     public object? GetContainer(string key) => containers is not null && containers.TryGetValue(key, out var c) ? c : null;
@@ -179,12 +196,12 @@ public sealed class PropertyTree
     public PropertyTree Clone()
     {
         var copy = new PropertyTree(HasSequentialLayout);
-        foreach (var (key, p) in properties)
+        foreach (var (key, p) in Props)
         {
             copy.properties.Set(key, p.Clone());
         }
 
-        foreach (var (key, t) in propertyTrees)
+        foreach (var (key, t) in Trees)
         {
             copy.propertyTrees.Set(key, t.Clone());
         }
@@ -225,18 +242,32 @@ public sealed class PropertyTree
         propertyTrees.Set(key, tree);
     }
 
+    internal void ReserveFromParser(int scalars, int trees)
+    {
+        properties.Reserve(scalars);
+        propertyTrees.Reserve(trees);
+    }
+
+    /// <summary>The scanned document and row this tree still reads its members from, if it does.</summary>
+    internal bool TryGetDocument(out JsonRowDocument source, out int row)
+    {
+        source = Volatile.Read(ref document)!;
+        row = documentRow;
+        return source is not null;
+    }
+
     internal static int IndexOf(string key) =>
         int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : -1;
 
     private void MergeFrom(PropertyTree other)
     {
-        foreach (var (key, p) in other.properties)
+        foreach (var (key, p) in other.Props)
         {
-            propertyTrees.Remove(key);
-            properties.Set(key, p.Clone());
+            Trees.Remove(key);
+            Props.Set(key, p.Clone());
         }
 
-        foreach (var (key, t) in other.propertyTrees)
+        foreach (var (key, t) in other.Trees)
         {
             var mine = GetPropertyTree(key);
             if (mine is not null && !mine.HasSequentialLayout && !t.HasSequentialLayout)
@@ -245,9 +276,50 @@ public sealed class PropertyTree
             }
             else
             {
-                properties.Remove(key);
-                propertyTrees.Set(key, t.Clone());
+                Props.Remove(key);
+                Trees.Set(key, t.Clone());
             }
+        }
+    }
+
+    private ref MemberMap<JsonProperty> Props
+    {
+        get
+        {
+            EnsureMembers();
+            return ref properties;
+        }
+    }
+
+    private ref MemberMap<PropertyTree> Trees
+    {
+        get
+        {
+            EnsureMembers();
+            return ref propertyTrees;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void EnsureMembers()
+    {
+        if (Volatile.Read(ref document) is { } source)
+        {
+            FillFromDocument(source);
+        }
+    }
+
+    private void FillFromDocument(JsonRowDocument source)
+    {
+        lock (source.Gate)
+        {
+            if (document is null)
+            {
+                return;
+            }
+
+            source.Fill(this, documentRow);
+            Volatile.Write(ref document, null);
         }
     }
 

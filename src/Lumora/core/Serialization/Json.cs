@@ -7,8 +7,7 @@ public static class Json
     public static PropertyTree GetPropertyTreeFromJson(string text) => JsonParser.ParseJsonToPropertyTree(text);
 
     /// <summary>Reads UTF-8 JSON into a tree.</summary>
-    public static PropertyTree GetPropertyTreeFromJson(ReadOnlySpan<byte> utf8) =>
-        JsonParser.ParseJsonToPropertyTree(System.Text.Encoding.UTF8.GetString(utf8));
+    public static PropertyTree GetPropertyTreeFromJson(ReadOnlySpan<byte> utf8) => JsonReader.Read(utf8);
 
     /// <summary>Creates an object of the given type from a tree.</summary>
     public static object? DeserializeFromPropertyTree(Type type, PropertyTree tree) => JsonDeserializer.Deserialize(type, tree);

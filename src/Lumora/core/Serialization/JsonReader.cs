@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Lumora.Serialization;
 
@@ -37,7 +38,30 @@ internal sealed class JsonReader
     public static PropertyTree Read(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+
+        // Text with unpaired surrogates has no exact UTF-8 form; it and malformed text take the character path.
+        var utf8 = GC.AllocateUninitializedArray<byte>(Encoding.UTF8.GetByteCount(text));
+        if (Utf8.FromUtf16(text, utf8, out _, out var written, replaceInvalidSequences: false) == OperationStatus.Done
+            && written == utf8.Length
+            && Utf8JsonScanner.Scan(utf8) is { } document)
+        {
+            return document.TreeAt(0);
+        }
+
         return new JsonReader(text).ReadRoot();
+    }
+
+    /// <summary>Reads UTF-8 JSON; malformed input is decoded and left to the character reader for its exact message.</summary>
+    public static PropertyTree Read(ReadOnlySpan<byte> utf8)
+    {
+        var copy = GC.AllocateUninitializedArray<byte>(utf8.Length);
+        utf8.CopyTo(copy);
+        if (Utf8JsonScanner.Scan(copy) is { } document)
+        {
+            return document.TreeAt(0);
+        }
+
+        return new JsonReader(Encoding.UTF8.GetString(utf8)).ReadRoot();
     }
 
     private PropertyTree ReadRoot()

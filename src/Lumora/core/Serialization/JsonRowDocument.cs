@@ -1,0 +1,174 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
+namespace Lumora.Serialization;
+
+/// <summary>
+/// A scanned JSON document: its UTF-8 bytes and one row per value. Property trees read from it fill their
+/// members from the rows only when first asked, and the object mapping reads the rows directly.
+/// </summary>
+internal sealed class JsonRowDocument
+{
+    private readonly byte[] utf8;
+    private readonly JsonRow[] rows;
+    private readonly string[] keys;
+    private readonly Lock gate = new();
+    private PropertyTree?[]? trees;
+    private FieldLookup?[]? fields;
+
+    public JsonRowDocument(byte[] utf8, JsonRow[] rows, int count, string[] keys)
+    {
+        this.utf8 = utf8;
+        this.rows = rows;
+        RowCount = count;
+        this.keys = keys;
+    }
+
+    public int RowCount { get; }
+
+    public Lock Gate => gate;
+
+    public ref readonly JsonRow this[int row] => ref rows[row];
+
+    public string Key(int id) => keys[id];
+
+    /// <summary>The row after a value and all its descendants.</summary>
+    public int Next(int row)
+    {
+        ref readonly var r = ref rows[row];
+        return r.IsContainer ? row + r.Length + 1 : row + 1;
+    }
+
+    public ReadOnlySpan<byte> Bytes(int row)
+    {
+        ref readonly var r = ref rows[row];
+        return utf8.AsSpan(r.Start, r.Length);
+    }
+
+    /// <summary>True for the unquoted literal null.</summary>
+    public bool IsNull(int row) => rows[row].Kind == JsonRowKind.Unquoted && Bytes(row).SequenceEqual("null"u8);
+
+    /// <summary>The text of a scalar row, as the property tree gives it.</summary>
+    public string GetString(int row)
+    {
+        ref readonly var r = ref rows[row];
+        var bytes = utf8.AsSpan(r.Start, r.Length);
+        return r.Kind == JsonRowKind.EscapedString ? DecodeString(bytes, escaped: true) : Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>The tree of a container row: one instance per row, shared by every path that asks.</summary>
+    public PropertyTree TreeAt(int row)
+    {
+        if (trees?[row] is { } existing)
+        {
+            return existing;
+        }
+
+        lock (gate)
+        {
+            trees ??= new PropertyTree?[RowCount];
+            return trees[row] ??= new PropertyTree(this, row);
+        }
+    }
+
+    /// <summary>The tree of a container row when one has been handed out already.</summary>
+    public PropertyTree? ExistingTree(int row) => trees?[row];
+
+    /// <summary>Fills a tree created from a row with its members, following the parser's rules.</summary>
+    public void Fill(PropertyTree tree, int row)
+    {
+        ref readonly var r = ref rows[row];
+        var sequential = r.Kind == JsonRowKind.Array;
+
+        // Repeated keys remove members while filling; sizing up front would change where later ones land.
+        if ((r.Flags & JsonRow.NeedsTreeFlag) == 0)
+        {
+            var scalars = 0;
+            for (int i = 0, m = row + 1; i < r.Count; i++, m = Next(m))
+            {
+                scalars += rows[m].IsContainer ? 0 : 1;
+            }
+
+            tree.ReserveFromParser(scalars, r.Count - scalars);
+        }
+
+        var member = row + 1;
+        for (var i = 0; i < r.Count; i++)
+        {
+            ref readonly var m = ref rows[member];
+            var key = sequential ? PropertyTree.IndexKey(i) : keys[m.Key];
+            if (m.IsContainer)
+            {
+                tree.SetTreeFromParser(key, TreeAt(member));
+                member += m.Length + 1;
+            }
+            else
+            {
+                tree.SetPropertyFromParser(key, new JsonProperty(this, member));
+                member++;
+            }
+        }
+    }
+
+    /// <summary>The field a key maps to in a type, remembered per key because documents repeat keys.</summary>
+    public FieldModel? FieldFor(TypeModel model, int key)
+    {
+        var memo = fields ??= new FieldLookup?[keys.Length];
+        var entry = memo[key];
+        if (entry is null || entry.Model != model)
+        {
+            entry = new FieldLookup(model, model.FieldsByKey.GetValueOrDefault(keys[key]));
+            memo[key] = entry;
+        }
+
+        return entry.Field;
+    }
+
+    /// <summary>Decodes the text of a string between its quotes.</summary>
+    public static string DecodeString(ReadOnlySpan<byte> bytes, bool escaped)
+    {
+        if (!escaped)
+        {
+            return Encoding.UTF8.GetString(bytes);
+        }
+
+        // Escapes only shorten the text, and UTF-8 never has fewer bytes than UTF-16 has characters.
+        var buffer = ArrayPool<char>.Shared.Rent(bytes.Length);
+        try
+        {
+            var written = 0;
+            while (true)
+            {
+                var slash = bytes.IndexOf((byte)'\\');
+                var run = slash < 0 ? bytes : bytes[..slash];
+                written += Encoding.UTF8.GetChars(run, buffer.AsSpan(written));
+                if (slash < 0)
+                {
+                    return new string(buffer, 0, written);
+                }
+
+                var c = (char)bytes[slash + 1];
+                bytes = bytes[(slash + 2)..];
+                buffer[written++] = c switch
+                {
+                    'b' => '\b',
+                    'f' => '\f',
+                    'n' => '\n',
+                    'r' => '\r',
+                    't' => '\t',
+                    'u' => (char)int.Parse(bytes[..4], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),
+                    _ => c,
+                };
+                if (c == 'u')
+                {
+                    bytes = bytes[4..];
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
+        }
+    }
+}

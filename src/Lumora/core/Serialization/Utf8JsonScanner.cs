@@ -1,0 +1,471 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
+namespace Lumora.Serialization;
+
+/// <summary>
+/// Scans well-formed UTF-8 JSON into rows in one pass, allocating only the row table and the key strings.
+/// It gives up (returns null) on anything the character reader would reject or treat leniently, so that
+/// reader alone decides error messages, positions and the bare-word log.
+/// </summary>
+internal ref struct Utf8JsonScanner
+{
+    private static readonly SearchValues<byte> StringStops = SearchValues.Create("\"\\"u8);
+
+    private readonly ReadOnlySpan<byte> text;
+    private readonly JsonKeyTable keys;
+    private JsonRow[] rows;
+    private int count;
+    private int pos;
+    private int[] stamps;
+
+    private Utf8JsonScanner(byte[] utf8, JsonKeyTable keys)
+    {
+        text = utf8;
+        this.keys = keys;
+        rows = new JsonRow[Math.Max(16, utf8.Length / 24)];
+        stamps = [];
+    }
+
+    /// <summary>The scanned document, or null when the text needs the character reader.</summary>
+    public static JsonRowDocument? Scan(byte[] utf8)
+    {
+        var keys = JsonKeyTable.Rent(utf8);
+        var scanner = new Utf8JsonScanner(utf8, keys);
+        var ok = scanner.ScanRoot();
+        var names = keys.Return();
+        return ok ? new JsonRowDocument(utf8, scanner.rows, scanner.count, names) : null;
+    }
+
+    private bool ScanRoot()
+    {
+        if (text.StartsWith("\uFEFF"u8))
+        {
+            pos = 3;
+        }
+
+        SkipWhitespace();
+        if (pos >= text.Length)
+        {
+            return false;
+        }
+
+        var ok = text[pos] switch
+        {
+            (byte)'{' => ScanObject(-1, 1),
+            (byte)'[' => ScanArray(-1, 1),
+            _ => false,
+        };
+        if (!ok)
+        {
+            return false;
+        }
+
+        SkipWhitespace();
+        return pos == text.Length;
+    }
+
+    private bool ScanObject(int key, int depth)
+    {
+        if (depth > JsonReader.MaximumDepth)
+        {
+            return false;
+        }
+
+        var self = AddRow(JsonRowKind.Object, pos, key);
+        pos++;
+        var members = 0;
+        var flags = (byte)0;
+        while (true)
+        {
+            SkipWhitespace();
+            if (pos >= text.Length)
+            {
+                return false;
+            }
+
+            var c = text[pos];
+            if (c == '}')
+            {
+                pos++;
+                break;
+            }
+
+            if (c != '"')
+            {
+                return false;
+            }
+
+            var id = ScanKey(ref flags);
+            if (id < 0)
+            {
+                return false;
+            }
+
+            SkipWhitespace();
+            if (pos >= text.Length || text[pos] != ':')
+            {
+                return false;
+            }
+
+            pos++;
+            members++;
+            if (!ScanValue(id, depth) || !AfterValue((byte)'}', out var more))
+            {
+                return false;
+            }
+
+            if (!more)
+            {
+                break;
+            }
+        }
+
+        ref var row = ref rows[self];
+        row.Length = count - self - 1;
+        row.Count = members;
+        row.Flags = (byte)(flags | CheckKeys(self, members));
+        return true;
+    }
+
+    private bool ScanArray(int key, int depth)
+    {
+        if (depth > JsonReader.MaximumDepth)
+        {
+            return false;
+        }
+
+        var self = AddRow(JsonRowKind.Array, pos, key);
+        pos++;
+        var elements = 0;
+        while (true)
+        {
+            SkipWhitespace();
+            if (pos >= text.Length)
+            {
+                return false;
+            }
+
+            if (text[pos] == ']')
+            {
+                pos++;
+                break;
+            }
+
+            elements++;
+            if (!ScanValue(-1, depth) || !AfterValue((byte)']', out var more))
+            {
+                return false;
+            }
+
+            if (!more)
+            {
+                break;
+            }
+        }
+
+        ref var row = ref rows[self];
+        row.Length = count - self - 1;
+        row.Count = elements;
+        return true;
+    }
+
+    // Like the character reader, a ',' may be followed directly by the closing bracket.
+    private bool AfterValue(byte close, out bool more)
+    {
+        SkipWhitespace();
+        more = false;
+        if (pos >= text.Length)
+        {
+            return false;
+        }
+
+        var c = text[pos];
+        if (c == ',')
+        {
+            pos++;
+            more = true;
+            return true;
+        }
+
+        if (c == close)
+        {
+            pos++;
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool ScanValue(int key, int depth)
+    {
+        SkipWhitespace();
+        if (pos >= text.Length)
+        {
+            return false;
+        }
+
+        switch (text[pos])
+        {
+            case (byte)'{':
+                return ScanObject(key, depth + 1);
+            case (byte)'[':
+                return ScanArray(key, depth + 1);
+            case (byte)'"':
+                return ScanString(key);
+            case (byte)':' or (byte)',' or (byte)'}' or (byte)']':
+                return false;
+            default:
+                return ScanUnquoted(key);
+        }
+    }
+
+    private bool ScanString(int key)
+    {
+        var start = pos + 1;
+        var escaped = SkipString();
+        if (escaped < 0)
+        {
+            return false;
+        }
+
+        var row = AddRow(escaped == 1 ? JsonRowKind.EscapedString : JsonRowKind.String, start, key);
+        rows[row].Length = pos - 1 - start;
+        return true;
+    }
+
+    // Returns the key id, or -1 when the text must go to the character reader.
+    private int ScanKey(ref byte flags)
+    {
+        var start = pos + 1;
+        var escaped = SkipString();
+        if (escaped < 0)
+        {
+            return -1;
+        }
+
+        var length = pos - 1 - start;
+        if (escaped == 0)
+        {
+            var id = keys.Intern(start, length);
+            if (id >= 0)
+            {
+                return id;
+            }
+        }
+
+        flags |= JsonRow.NeedsTreeFlag;
+        return keys.AddUnshared(JsonRowDocument.DecodeString(text.Slice(start, length), escaped == 1));
+    }
+
+    // Moves past a string whose opening quote is at pos: 0 without escapes, 1 with valid escapes, -1 when malformed.
+    private int SkipString()
+    {
+        pos++;
+        var escaped = 0;
+        while (true)
+        {
+            var stop = text[pos..].IndexOfAny(StringStops);
+            if (stop < 0)
+            {
+                return -1;
+            }
+
+            pos += stop;
+            if (text[pos] == '"')
+            {
+                pos++;
+                return escaped;
+            }
+
+            escaped = 1;
+            pos++;
+            if (pos >= text.Length)
+            {
+                return -1;
+            }
+
+            switch (text[pos++])
+            {
+                case (byte)'"' or (byte)'\\' or (byte)'/' or (byte)'b' or (byte)'f' or (byte)'n' or (byte)'r' or (byte)'t':
+                    break;
+                case (byte)'u':
+                    if (pos + 4 > text.Length || !IsHex(text[pos]) || !IsHex(text[pos + 1]) || !IsHex(text[pos + 2]) || !IsHex(text[pos + 3]))
+                    {
+                        return -1;
+                    }
+
+                    pos += 4;
+                    break;
+                default:
+                    return -1;
+            }
+        }
+    }
+
+    private bool ScanUnquoted(int key)
+    {
+        var start = pos;
+        while (pos < text.Length)
+        {
+            var c = text[pos];
+            if (c is (byte)',' or (byte)'}' or (byte)']' or (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r' or (byte)':' or (byte)'{' or (byte)'[')
+            {
+                break;
+            }
+
+            if (c == '"')
+            {
+                return false;
+            }
+
+            pos++;
+        }
+
+        var span = text[start..pos];
+        if (!IsLiteral(span) && !IsJsonNumber(span))
+        {
+            return false;
+        }
+
+        var row = AddRow(JsonRowKind.Unquoted, start, key);
+        rows[row].Length = span.Length;
+        return true;
+    }
+
+    // Repeated keys (the later one wins) and the instance-type key need the tree's own rules.
+    private byte CheckKeys(int self, int members)
+    {
+        if (members == 0)
+        {
+            return 0;
+        }
+
+        if (stamps.Length < keys.Count)
+        {
+            Array.Resize(ref stamps, Math.Max(keys.Count * 2, 64));
+        }
+
+        var flags = (byte)0;
+        var instanceKey = keys.InstanceTypeKey;
+        var stamp = self + 1;
+        var row = self + 1;
+        for (var m = 0; m < members; m++)
+        {
+            ref var r = ref rows[row];
+            var id = r.Key;
+            if (stamps[id] == stamp)
+            {
+                flags |= JsonRow.NeedsTreeFlag;
+            }
+
+            stamps[id] = stamp;
+            if (id == instanceKey)
+            {
+                flags |= JsonRow.InstanceTypeFlag;
+            }
+
+            row += r.IsContainer ? r.Length + 1 : 1;
+        }
+
+        return flags;
+    }
+
+    private int AddRow(JsonRowKind kind, int start, int key)
+    {
+        if (count == rows.Length)
+        {
+            Array.Resize(ref rows, rows.Length * 2);
+        }
+
+        ref var row = ref rows[count];
+        row.Start = start;
+        row.Key = key;
+        row.Kind = kind;
+        row.Length = 0;
+        row.Count = 0;
+        row.Flags = 0;
+        return count++;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void SkipWhitespace()
+    {
+        while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+        {
+            pos++;
+        }
+    }
+
+    private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
+
+    private static bool IsLiteral(ReadOnlySpan<byte> span) =>
+        span.SequenceEqual("true"u8) || span.SequenceEqual("false"u8) || span.SequenceEqual("null"u8);
+
+    private static bool IsJsonNumber(ReadOnlySpan<byte> s)
+    {
+        var i = 0;
+        if (i < s.Length && s[i] == '-')
+        {
+            i++;
+        }
+
+        if (i >= s.Length)
+        {
+            return false;
+        }
+
+        if (s[i] == '0')
+        {
+            i++;
+        }
+        else if (char.IsAsciiDigit((char)s[i]))
+        {
+            while (i < s.Length && char.IsAsciiDigit((char)s[i]))
+            {
+                i++;
+            }
+        }
+        else
+        {
+            return false;
+        }
+
+        if (i < s.Length && s[i] == '.')
+        {
+            i++;
+            var digits = i;
+            while (i < s.Length && char.IsAsciiDigit((char)s[i]))
+            {
+                i++;
+            }
+
+            if (i == digits)
+            {
+                return false;
+            }
+        }
+
+        if (i < s.Length && (s[i] == 'e' || s[i] == 'E'))
+        {
+            i++;
+            if (i < s.Length && (s[i] == '+' || s[i] == '-'))
+            {
+                i++;
+            }
+
+            var digits = i;
+            while (i < s.Length && char.IsAsciiDigit((char)s[i]))
+            {
+                i++;
+            }
+
+            if (i == digits)
+            {
+                return false;
+            }
+        }
+
+        return i == s.Length;
+    }
+}
