@@ -110,14 +110,15 @@ public sealed class UIManager : Component
         }
         else
         {
-            // The chest screen comes with the meta progression; until then the level ends as a win page.
+            // Until the chest screen exists the keys stay at 3, so the result page must keep the race's
+            // own result: a lost race is never booked as a win.
             if (UIChestCanvas is not null)
             {
                 UIChestCanvas.SetActive(true);
             }
             else
             {
-                ShowEndScreens(true);
+                ShowEndScreens(isWin);
             }
         }
     }
