@@ -1,6 +1,7 @@
 using Heelrush.Engine;
 using Lumora.Data.Config;
 using Lumora.FilteredLogger;
+using Lumora.Localization;
 using Lumora.Serialization;
 using Lumora.Utility;
 
@@ -19,6 +20,7 @@ public static class Core
     [
         typeof(ComponentHostService),
         typeof(LoggerConfiguratorService),
+        typeof(LocalizationService),
     ];
 
     private static readonly List<Type> Registered = [.. DefaultServices];
@@ -96,10 +98,10 @@ public static class Core
     public static ICoreServiceBase? Audio => Module(CoreModuleKeys.Audio);
 
     /// <summary>The localization module.</summary>
-    public static ICoreServiceBase? Localization => Module(CoreModuleKeys.Localization);
+    public static ILocalizationService? Localization => Module(CoreModuleKeys.Localization) as ILocalizationService;
 
     /// <summary>The localization module.</summary>
-    public static ICoreServiceBase? Locale => Localization;
+    public static ILocalizationService? Locale => Localization;
 
     /// <summary>The plugins module.</summary>
     public static ICoreServiceBase? Plugins => Module(CoreModuleKeys.Plugins);

@@ -1,0 +1,383 @@
+using Heelrush.Engine;
+using Lumora.Localization.Nbidi;
+using Lumora.Utility;
+
+namespace Lumora.Localization;
+
+/// <summary>
+/// The localization module: decides the active language at start-up (configuration switches, the
+/// device language, a remembered choice, fallbacks), answers text lookups, puts right-to-left text in
+/// display order, checks fonts against languages and tells observers when the language changes.
+/// </summary>
+[ServiceTypeKey(CoreModuleKeys.Localization, typeof(LocalizationService))]
+[ServiceIdentifyingType(typeof(ILocalizationService))]
+[InitializeAfterServices("LoggerConfiguratorService", "IDataService")]
+public class LocalizationService : AsyncCoreService, ILocalizationService
+{
+    /// <summary>Key of the remembered language identifier in the data service's default local container.</summary>
+    public const string ActiveLanguageKey = "localeLang";
+
+    private const string NoLanguageMessage = "Language to set is null, or the used language identifier is incorrect and the language is not defined in Config";
+    private const char RightToLeftMark = '\u200F';
+
+    private readonly LocalizationConfigNodeController localizationConfigNodeController = new();
+    private readonly HashSet<ILanguageChangeObserver> languageChangeObservers = [];
+    private readonly object observersLock = new();
+    private readonly Dictionary<IFont, FontValidationData> fontSupport = [];
+    private SmartProperty<string?>? activeLanguageProperty;
+    private string? dataContainerKey;
+
+    /// <summary>
+    /// A language identifier chosen from outside the configuration (the command line). When set it
+    /// takes the device language's place and also beats a remembered choice.
+    /// </summary>
+    public static string? LanguageOverride { get; set; }
+
+    /// <inheritdoc/>
+    public event Action<ILanguage>? LanguageChanged;
+
+    /// <summary>The "localization" node in effect.</summary>
+    public LocalizationConfigNode? ConfigNode { get; private set; }
+
+    /// <inheritdoc/>
+    public ILanguage? ActiveLanguage { get; private set; }
+
+    /// <summary>The data container the remembered language lives in, or null when it lives only in memory.</summary>
+    public string? DataContainerKey => dataContainerKey;
+
+    /// <summary>The identifier of the chosen language (remembered when a data service holds it).</summary>
+    public string? ActiveLanguageIdentifier => activeLanguageProperty?.Value;
+
+    /// <inheritdoc/>
+    public ILanguage? GetLanguage(string languageName) => localizationConfigNodeController.GetLanguage(languageName);
+
+    /// <inheritdoc/>
+    public string GetString(string key) => localizationConfigNodeController.GetString(key, ActiveLanguage);
+
+    /// <inheritdoc/>
+    public string GetString(string key, string languageName) => localizationConfigNodeController.GetString(key, GetLanguage(languageName));
+
+    /// <inheritdoc/>
+    public string GetString(string key, ILanguage? language) => localizationConfigNodeController.GetString(key, language);
+
+    /// <inheritdoc/>
+    public string GetStringFormat(string key, params string[] values) =>
+        localizationConfigNodeController.GetStringFormat(key, ActiveLanguage, values);
+
+    /// <inheritdoc/>
+    public bool TryGetString(string key, out string text) => localizationConfigNodeController.TryGetString(key, ActiveLanguage, out text);
+
+    /// <inheritdoc/>
+    public bool TryGetString(string key, string languageName, out string text) =>
+        localizationConfigNodeController.TryGetString(key, GetLanguage(languageName), out text);
+
+    /// <inheritdoc/>
+    public bool TryGetString(string key, ILanguage? language, out string text) =>
+        localizationConfigNodeController.TryGetString(key, language, out text);
+
+    /// <inheritdoc/>
+    public bool TryGetStringFormat(string key, out string text, params string[] values) =>
+        localizationConfigNodeController.TryGetStringFormat(key, ActiveLanguage, out text, values);
+
+    /// <inheritdoc/>
+    public string ApplyBiDi(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return text ?? string.Empty;
+        }
+
+        // The mark makes the paragraph right to left, so a text that starts with an Arabic or
+        // Hebrew letter is read from the right even when it later holds Latin words or digits.
+        var logical = TextUtility.IsCharacterRAndAlCat(text, 0) ? RightToLeftMark + text : text;
+        return NBidi.LogicalToVisual(logical);
+    }
+
+    /// <inheritdoc/>
+    public string ApplyBiDi(string text, ILanguage? language) => ApplyBiDi(text);
+
+    /// <inheritdoc/>
+    public void SetActiveLanguage(string languageName) => SetActiveLanguage(GetLanguage(languageName));
+
+    /// <inheritdoc/>
+    public void SetActiveLanguage(ILanguage? language)
+    {
+        if (language is null)
+        {
+            Exceptions.Report(new ArgumentException(NoLanguageMessage, nameof(language)));
+            return;
+        }
+
+        if (ReferenceEquals(language, ActiveLanguage))
+        {
+            return;
+        }
+
+        if (!localizationConfigNodeController.GetAllLanguages().Contains(language) || !localizationConfigNodeController.IsInConfig(language.Name))
+        {
+            Log.Error($"Attempting to set language '{language.Name}' but it is not defined in Config");
+            return;
+        }
+
+        ActiveLanguage = language;
+        activeLanguageProperty ??= new SmartProperty<string?>(null);
+        activeLanguageProperty.Value = language.Name;
+        lock (observersLock)
+        {
+            foreach (var observer in languageChangeObservers)
+            {
+                observer.OnLanguageChanged(language);
+            }
+        }
+
+        if (LanguageChanged is { } changed && GetLanguage(language.Name) is { } current)
+        {
+            changed(current);
+        }
+    }
+
+    /// <inheritdoc/>
+    public IReadOnlyList<string> GetAllLanguageNames() => [.. GetAllLanguages().Select(l => l.Name)];
+
+    /// <inheritdoc/>
+    public IReadOnlyList<ILanguage> GetAllLanguages() => localizationConfigNodeController.GetAllLanguages();
+
+    /// <inheritdoc/>
+    public string[] GetAllLocales(string languageName) => GetAllStrings(GetLanguage(languageName));
+
+    /// <inheritdoc/>
+    public string[] GetAllLocales() => GetAllStrings();
+
+    /// <inheritdoc/>
+    public string[] GetAllStrings(ILanguage? language) => localizationConfigNodeController.GetAllStrings(language);
+
+    /// <inheritdoc/>
+    public string[] GetAllStrings() => ActiveLanguage is { } active ? GetAllStrings(GetLanguage(active.Name)) : [];
+
+    /// <inheritdoc/>
+    public bool ValidateFont(IFont font, string languageName) => FontSupportsLanguage(font, GetLanguage(languageName)!);
+
+    /// <inheritdoc/>
+    public bool FontSupportsLanguage(IFont font, ILanguage language)
+    {
+        if (language is null)
+        {
+            Exceptions.Report(new ArgumentException("Language cannot be null", nameof(language)));
+            return false;
+        }
+
+        if (font is null)
+        {
+            Exceptions.Report(new ArgumentException("Font to validate cannot be null", nameof(font)));
+            return false;
+        }
+
+        if (ConfigNode?.fontsConfiguration?.Find(f => f is not null && f.fontName == font.Name) is { } settings
+            && settings.unsupportedLanguages?.Contains(language.Name) == true)
+        {
+            return false;
+        }
+
+        if (!fontSupport.TryGetValue(font, out var data))
+        {
+            data = new FontValidationData();
+            fontSupport[font] = data;
+        }
+
+        if (!data.checkedLanguages.Contains(language.Name))
+        {
+            data.checkedLanguages.Add(language.Name);
+            if (GetAllStrings(language).All(text => CanShow(font, text)))
+            {
+                data.supportedLanguage.Add(language.Name);
+            }
+        }
+
+        return data.supportedLanguage.Contains(language.Name);
+    }
+
+    /// <inheritdoc/>
+    public IFont ValidateFontForCurrentLanguage(IFont sourceFont) =>
+        ActiveLanguage is { } active && FontSupportsLanguage(sourceFont, active) ? sourceFont : FontUtility.DefaultFont;
+
+    /// <inheritdoc/>
+    public void RegisterILanguageChangeObserver(ILanguageChangeObserver observer)
+    {
+        ArgumentNullException.ThrowIfNull(observer);
+        lock (observersLock)
+        {
+            languageChangeObservers.Add(observer);
+        }
+
+        observer.OnRegisteredToLanguageChanges();
+    }
+
+    /// <inheritdoc/>
+    public void UnregisterILanguageChangeObserver(ILanguageChangeObserver observer)
+    {
+        ArgumentNullException.ThrowIfNull(observer);
+        lock (observersLock)
+        {
+            languageChangeObservers.Remove(observer);
+        }
+
+        observer.OnUnregisteredFromLanguageChanges();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnInitialize(Action<bool> completed)
+    {
+        NBidi.PreallocateNbidi();
+        localizationConfigNodeController.Load(Core.Config, useUnsupportedLanguages: false);
+        ConfigNode = localizationConfigNodeController.ConfigNode;
+        if (ConfigNode?.languages is { Count: > 0 })
+        {
+            ResolveStartingLanguage(ConfigNode);
+        }
+
+        completed(true);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDeinitialize(Action completed)
+    {
+        ILanguageChangeObserver[] observers;
+        lock (observersLock)
+        {
+            observers = [.. languageChangeObservers];
+        }
+
+        foreach (var observer in observers)
+        {
+            UnregisterILanguageChangeObserver(observer);
+        }
+
+        completed();
+    }
+
+    /// <summary>The device's language as an identifier ("German", "ChineseSimplified").</summary>
+    protected virtual string DeviceLanguage() => World.Current?.Device.Language ?? DeviceServices.LanguageFromEnvironment();
+
+    private void ResolveStartingLanguage(LocalizationConfigNode node)
+    {
+        // There is no editor in this product, so the editor-only switches never apply.
+        var initial = !string.IsNullOrEmpty(LanguageOverride) ? LanguageOverride
+            : node.forceDefaultLanguage ? node.defaultLanguage
+            : DeviceLanguage();
+        Log.Info($"Resolved initial language identifier: '{initial}'.");
+
+        if (Core.Data is { } data)
+        {
+            dataContainerKey = data.DefaultLocalContainerKey;
+            activeLanguageProperty = data.GetProperty<string?>(ActiveLanguageKey, dataContainerKey, initial);
+        }
+        else
+        {
+            dataContainerKey = null;
+            activeLanguageProperty = new SmartProperty<string?>(initial);
+        }
+
+        if (!string.IsNullOrEmpty(LanguageOverride))
+        {
+            activeLanguageProperty.Value = LanguageOverride;
+        }
+
+        Log.Info($"Language identifier after save: '{activeLanguageProperty.Value}'.");
+
+        if (GetLanguage(activeLanguageProperty.Value!) is null)
+        {
+            activeLanguageProperty.Value = FallbackIdentifier(node);
+            Log.Info($"Language identifier after fallback: '{activeLanguageProperty.Value}'.");
+        }
+
+        var start = activeLanguageProperty.Value;
+        Log.Info($"Starting localization with language identifier '{start}'.");
+        if (GetLanguage(start!) is { } language)
+        {
+            SetActiveLanguage(language);
+        }
+        else
+        {
+            Log.Error(NoLanguageMessage);
+        }
+    }
+
+    private string? FallbackIdentifier(LocalizationConfigNode node)
+    {
+        if (GetLanguage(node.defaultLanguage) is not null)
+        {
+            return node.defaultLanguage;
+        }
+
+        var offered = GetAllLanguages();
+        var english = offered.FirstOrDefault(l => l.Name?.ToLowerInvariant().Contains("english", StringComparison.Ordinal) == true);
+        return (english ?? offered.FirstOrDefault())?.Name;
+    }
+
+    // Placeholders ("{0}") are not drawn, so their contents need no glyphs; doubled braces are drawn as one brace.
+    private static bool CanShow(IFont font, string text)
+    {
+        var inside = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '}')
+            {
+                if (i + 1 < text.Length && text[i + 1] == '}')
+                {
+                    if (inside)
+                    {
+                        WarnBraces(text);
+                        continue;
+                    }
+
+                    i++;
+                }
+                else
+                {
+                    if (!inside)
+                    {
+                        WarnBraces(text);
+                    }
+
+                    inside = false;
+                    continue;
+                }
+            }
+            else if (c == '{')
+            {
+                if (inside)
+                {
+                    WarnBraces(text);
+                    continue;
+                }
+
+                if (i + 1 < text.Length && text[i + 1] == '{')
+                {
+                    i++;
+                }
+                else
+                {
+                    inside = true;
+                    continue;
+                }
+            }
+            else if (inside)
+            {
+                continue;
+            }
+
+            if (!FontUtility.FontHasCharacter(font, c))
+            {
+                Log.Warning($"Unsupported character '{c}' ({(int)c}) in text \"{text}\"");
+                return false;
+            }
+
+            inside = false;
+        }
+
+        return true;
+    }
+
+    private static void WarnBraces(string text) => Log.Warning($"Incorrect curly brackets sequence in phrase '{text}'");
+}

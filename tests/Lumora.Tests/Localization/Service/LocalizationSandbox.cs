@@ -1,0 +1,48 @@
+using Heelrush.Engine;
+using Lumora.Localization;
+using Lumora.Tests.Core;
+using Lumora.Tests.Logging;
+
+namespace Lumora.Tests.Localization.Service;
+
+/// <summary>A fresh facade with a given configuration, a world whose device reports a language, and the localization service started.</summary>
+public sealed class LocalizationSandbox : IDisposable
+{
+    private readonly CoreSandbox core;
+
+    public LocalizationSandbox(string? configJson, string deviceLanguage = "English", params Type[] extraServices)
+    {
+        core = new CoreSandbox(configJson);
+        var world = new World(new WorldOptions { DataDirectory = core.Data, ConsoleEcho = false, Device = new FixedLanguageDevice(deviceLanguage) });
+        world.MakeCurrent();
+        LocalizationService.LanguageOverride = null;
+        foreach (var type in extraServices)
+        {
+            Lumora.Core.RegisterService(type);
+        }
+    }
+
+    public LogCapture Log => core.Capture;
+
+    public ILocalizationService Service => Lumora.Core.GetService<ILocalizationService>() ?? throw new InvalidOperationException("The localization service did not start.");
+
+    /// <summary>Initialises the core, which starts the localization service among the defaults.</summary>
+    public ILocalizationService Start()
+    {
+        Lumora.Core.Initialize();
+        return Service;
+    }
+
+    public void Dispose()
+    {
+        LocalizationService.LanguageOverride = null;
+        FontUtility.DefaultFont = null!;
+        MemoryDataService.Forget();
+        core.Dispose();
+    }
+
+    private sealed class FixedLanguageDevice(string language) : DeviceServices
+    {
+        public override string Language => language;
+    }
+}
