@@ -101,11 +101,14 @@ public sealed class GamePlayManager : Component
     /// <summary>Raises <see cref="OnGameStart"/> alone (the tutorial's start, which counts no attempt).</summary>
     public void RaiseGameStartOnly() => OnGameStart?.Invoke();
 
+    /// <summary>True once the level's result was raised.</summary>
+    public bool IsLevelEnded { get; private set; }
+
     /// <summary>The player's finale ended: the level is won.</summary>
-    public void OnLevelCompleted() => OnLevelEnd?.Invoke(true);
+    public void OnLevelCompleted() => RaiseLevelEnd(true);
 
     /// <summary>The player lost the race.</summary>
-    public void OnLevelFail() => OnLevelEnd?.Invoke(false);
+    public void OnLevelFail() => RaiseLevelEnd(false);
 
     /// <summary>Books the level result and reloads the level scene.</summary>
     public void LoadMainMenu(bool isWin)
@@ -198,6 +201,18 @@ public sealed class GamePlayManager : Component
         FirebaseRemoteConfig.FirebaseRemoteConfigFetchedFailEvent -= OnFetched;
         isNotFetchYet = false;
         RaiseFirebaseInitialized();
+    }
+
+    private void RaiseLevelEnd(bool isWin)
+    {
+        // The finale can end by its timer, by a clip's event or by the pose timer; the level ends once.
+        if (IsLevelEnded)
+        {
+            return;
+        }
+
+        IsLevelEnded = true;
+        OnLevelEnd?.Invoke(isWin);
     }
 
     private void RaiseFirebaseInitialized()
