@@ -15,11 +15,7 @@ public sealed class RoadSpawnSystemBase
         var levelNumber = DataManager.CurrentLevel + 1;
         var row = RoadSpawnSystem.FirstOrDefault(r => r.StartLevel <= levelNumber && levelNumber <= r.EndLevel);
         var list = new List<RoadLenght>();
-        if (row is null)
-        {
-            list.AddRange(Enumerable.Repeat(RoadLenght.EightLenght, 8));
-        }
-        else
+        if (row is not null)
         {
             list.AddRange(Enumerable.Repeat(RoadLenght.EightLenght, Math.Max(0, row.EightLenghtRoadCount)));
             list.AddRange(Enumerable.Repeat(RoadLenght.SixLenght, Math.Max(0, row.SixLenghtRoadCount)));
@@ -29,6 +25,12 @@ public sealed class RoadSpawnSystemBase
                 GameLog.LogWarning(string.Format(CultureInfo.InvariantCulture, "The total road count can be max {0}", maxRoadCount));
                 list.RemoveRange(maxRoadCount, list.Count - maxRoadCount);
             }
+        }
+
+        // No entry, or an entry that yields no segment: a level always has a road to race on.
+        if (list.Count == 0)
+        {
+            list.AddRange(Enumerable.Repeat(RoadLenght.EightLenght, 8));
         }
 
         return list.Shuffle();
