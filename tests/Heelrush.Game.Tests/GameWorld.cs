@@ -1,0 +1,126 @@
+using Heelrush.Engine;
+using Heelrush.Services;
+
+namespace Heelrush.Game.Tests;
+
+/// <summary>A headless world running the real level scene built from content, with helpers to reach the phases of a level.</summary>
+internal sealed class GameWorld : IDisposable
+{
+    private GameWorld(HeadlessHost host, GameSession session)
+    {
+        Host = host;
+        Session = session;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameSession Session { get; }
+
+    public World World => Host.World;
+
+    public static GamePlayManager Gameplay => GamePlayManager.Instance!;
+
+    public static ShoeAttributesManager Catalogue => ShoeAttributesManager.Instance!;
+
+    public static PlayerActor Player => (PlayerActor)ActorManager.Instance!.Player!;
+
+    public static List<AIActor> Rivals => ActorManager.Instance!.Actors.OfType<AIActor>().ToList();
+
+    public static UIGameStart StartMenu => UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!;
+
+    /// <summary>
+    /// Creates a world with stored progress and remote values, and loads the level scene.
+    /// </summary>
+    public static GameWorld Create(
+        int seed = 1,
+        int level = 0,
+        int consecutiveWins = 0,
+        string? remoteJson = null,
+        bool remoteFails = false,
+        double remoteDelay = 0.05)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        try
+        {
+            DataManager.CurrentLevel = level;
+            DataManager.AIDifficultyCount = consecutiveWins;
+            string? valuesFile = null;
+            if (remoteJson is not null)
+            {
+                valuesFile = Path.Combine(host.World.Options.DataDirectory, "remote.json");
+                File.WriteAllText(valuesFile, remoteJson);
+            }
+
+            var session = GameSession.Start(host.World, new GameSessionOptions
+            {
+                RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile },
+                WriteAnalyticsFile = false,
+            });
+            return new GameWorld(host, session);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Runs until remote configuration is ready and the level shoes are drawn.</summary>
+    public GameWorld WaitForLevelShoes()
+    {
+        Assert.True(Host.RunUntil(() => Catalogue.LevelShoes.Count > 0, 600), "the level shoes were never drawn");
+        return this;
+    }
+
+    /// <summary>Taps start (and the tutorial on level index 0) and runs until the race is on.</summary>
+    public GameWorld StartRace()
+    {
+        WaitForLevelShoes();
+        Assert.True(Host.RunUntil(() => StartMenu.StartButton!.ActiveInHierarchy, 60), "the start button never showed");
+        StartMenu.OnStartButtonTap();
+        Assert.True(Host.RunUntil(() => Player.IsGamePlaying || StartMenu.TutorialPopup!.ActiveInHierarchy, 600), "the race never started");
+        if (!Player.IsGamePlaying)
+        {
+            StartMenu.OnTutorialButtonTap();
+            Host.Step();
+        }
+
+        Assert.True(Player.IsGamePlaying);
+
+        // One frame so that what the start showed (the HUD and its shoe buttons) has started.
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>
+    /// Stops every racer where it stands (no movement, no segment volumes), so a test can enter
+    /// segments and change shoes by hand at exact times.
+    /// </summary>
+    public GameWorld Freeze()
+    {
+        foreach (var actor in ActorManager.Instance!.Actors)
+        {
+            actor.GetComponent<Movement>()!.DisableMovement();
+            actor.GetComponent<BoxTrigger>()!.Enabled = false;
+            if (actor is AIActor rival)
+            {
+                rival.decisionTimer = float.MaxValue;
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>The segments placed in an actor's lane, in road order.</summary>
+    public static List<RoadInfo> Lane(Actor actor) =>
+        RoadSpawner.Instance!.RoadParent!.Children.First(t => t.GameObject.Name == actor.Name + "Road")
+            .Children.Select(t => t.GameObject.GetComponent<RoadInfo>()).OfType<RoadInfo>().ToList();
+
+    /// <summary>The level shoe of a kind.</summary>
+    public static ShoeAttributesBase Shoe(ShoeType kind) => Catalogue.ShoeAttributes[(int)kind];
+
+    /// <summary>Runs a span of game seconds.</summary>
+    public void Run(double seconds) => Host.RunSeconds(seconds);
+
+    public void Dispose() => Host.Dispose();
+}
