@@ -196,13 +196,33 @@ public static class GameScene
     private static void BuildScenery(World world, Color fog)
     {
         world.Render.Fog = true;
-        world.Render.FogStart = 70f;
-        world.Render.FogEnd = 330f;
+        world.Render.FogStart = 80f;
+        world.Render.FogEnd = 360f;
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(-200f, -6f, -24f);
         ground.Transform.LocalScale = new Vector3(900f, 1f, 500f);
         var r = ground.AddComponent<ShapeRenderer>();
         r.Shape = Shape.Plane;
         r.Color = fog.Scale(0.92f);
+
+        // Soft rounded hills either side of the lanes give the fog something to swallow, so depth reads.
+        var hills = new GameObject("Hills");
+        var tints = new[] { Color.Html("#FFFFFF"), Color.Html("#FFE3F1"), Color.Html("#E2F4FF"), Color.Html("#FFF6D8") };
+        var i = 0;
+        for (var x = 60f; x > -900f; x -= 42f, i++)
+        {
+            foreach (var side in new[] { 1f, -1f })
+            {
+                var wobble = MathF.Sin((x * 0.13f) + side) * 10f;
+                var z = side > 0f ? 46f + wobble : -98f + wobble;
+                var size = 34f + (MathF.Sin(x * 0.071f) * 10f);
+                var hill = GameObject.Create("Hill", hills.Transform);
+                hill.Transform.Position = new Vector3(x, -6f, z + (side * size * 0.3f));
+                hill.Transform.LocalScale = new Vector3(size, size * 0.45f, size * 0.8f);
+                var hr = hill.AddComponent<ShapeRenderer>();
+                hr.Shape = Shape.Sphere;
+                hr.Color = Color.Lerp(fog, tints[(i + (side > 0f ? 0 : 2)) % tints.Length], 0.6f).Scale(0.98f);
+            }
+        }
     }
 }

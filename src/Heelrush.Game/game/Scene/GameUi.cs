@@ -137,6 +137,7 @@ public static class GameUi
         go.AddComponent<UIButtonTouchDisabler>();
         var shoeButton = go.AddComponent<ShoeButton>();
         shoeButton.Button = button;
+        go.AddComponent<ShoeButtonDecor>();
 
         var off = GameObject.Create("DeactiveGroup", go.Transform);
         off.AddComponent<RectTransform>().Stretch();
@@ -213,10 +214,11 @@ public static class GameUi
         var icon = GameObject.Create("ShoeImage", parent);
         var rect = icon.AddComponent<RectTransform>();
         rect.Anchor = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(0f, 22f);
-        rect.SizeDelta = new Vector2(110f, 110f);
+        rect.AnchoredPosition = new Vector2(0f, 26f);
+        rect.SizeDelta = new Vector2(170f, 124f);
         var image = icon.AddComponent<Image>();
-        image.Shape = ImageShape.Circle;
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = 40f;
         image.OutlineColor = Color.Html("#3A3D42");
         image.OutlineWidth = 5f;
         image.RaycastTarget = false;

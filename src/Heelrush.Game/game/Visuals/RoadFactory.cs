@@ -55,6 +55,8 @@ public static class RoadFactory
             slab.PatternColor = patternColor;
             slab.PatternScale = surface.PatternScale;
             slab.PatternSpeed = surface.PatternSpeed;
+            // Neon rink and lava edges glow; the rest are lit like the slab.
+            var glowingRim = surface.RoadType is RoadType.PatenAsphalt or RoadType.Lava;
             foreach (var side in new[] { -1f, 1f })
             {
                 var rim = GameObject.Create("Rim", piece.Transform);
@@ -62,8 +64,11 @@ public static class RoadFactory
                 rim.Transform.LocalScale = new Vector3(1f, 0.25f, 0.06f);
                 var rr = rim.AddComponent<ShapeRenderer>();
                 rr.Shape = Shape.Cube;
-                rr.Color = rimColor;
+                rr.Color = surface.RoadType == RoadType.Lava ? patternColor.Scale(0.85f) : rimColor;
+                rr.Unlit = glowingRim;
             }
+
+            Overlay(piece.Transform, surface.RoadType, baseColor);
         }
 
         Decorate(root.Transform, surface.RoadType, length, points);
@@ -237,6 +242,52 @@ public static class RoadFactory
         return sign;
     }
 
+    // A second, see-through layer over the slab where one pattern is not enough: water over the
+    // floor (racers wade in it), glints over the ice.
+    private static void Overlay(Transform piece, RoadType type, Color baseColor)
+    {
+        Color color;
+        SurfacePattern pattern;
+        float height, scale, speed; // height: of the layer above the road surface
+        switch (type)
+        {
+            case RoadType.Water:
+                color = Color.Html("#8FD0FF") with { A = 0.55f };
+                pattern = SurfacePattern.Waves;
+                height = 0.65f;
+                scale = 0.7f;
+                speed = -0.25f;
+                break;
+            case RoadType.Pool:
+                color = Color.Html("#7FF3F5") with { A = 0.42f };
+                pattern = SurfacePattern.Waves;
+                height = 0.6f;
+                scale = 0.5f;
+                speed = 0.2f;
+                break;
+            case RoadType.IceRink:
+                color = Color.White with { A = 0.55f };
+                pattern = SurfacePattern.Sparkle;
+                height = 0.03f;
+                scale = 0.8f;
+                speed = 0.6f;
+                break;
+            default:
+                return;
+        }
+
+        var layer = GameObject.Create("Overlay", piece);
+        layer.Transform.LocalPosition = new Vector3(0f, 0.5f + height, 0f);
+        layer.Transform.LocalScale = new Vector3(1f, 0.04f, 0.94f);
+        var r = layer.AddComponent<ShapeRenderer>();
+        r.Shape = Shape.Cube;
+        r.Color = color;
+        r.Pattern = pattern;
+        r.PatternColor = type == RoadType.IceRink ? Color.White : baseColor.Scale(1.35f) with { A = 1f };
+        r.PatternScale = scale;
+        r.PatternSpeed = speed;
+    }
+
     private static void Decorate(Transform root, RoadType type, float length, List<Vector3> points)
     {
         switch (type)
@@ -246,38 +297,81 @@ public static class RoadFactory
                 {
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        var pole = Decoration(root, "LightPole", Shape.Cylinder, new Vector3(-x, 1.5f, side * 5.5f), new Vector3(0.2f, 3f, 0.2f), Color.Html("#FFD23F"));
-                        var bulb = Decoration(root, "Bulb", Shape.Sphere, new Vector3(-x, 3.2f, side * 5.5f), new Vector3(0.6f), Color.Html("#FFF6C9"));
+                        Decoration(root, "LightPole", Shape.Cylinder, new Vector3(-x, 1.6f, side * 5.5f), new Vector3(0.18f, 3.2f, 0.18f), Color.Html("#FFD23F"));
+                        Decoration(root, "LightHead", Shape.Cube, new Vector3(-x, 3.4f, side * 5.5f), new Vector3(0.6f, 0.5f, 0.5f), Color.Html("#2B2B2B"));
+                        var bulb = Decoration(root, "Bulb", Shape.Sphere, new Vector3(-x, 3.4f, side * 5.2f), new Vector3(0.45f), Color.Html("#FFF6C9"));
                         bulb.Unlit = true;
-                        _ = pole;
+                        bulb.GameObject.AddComponent<Twinkle>().Seed = x + side;
                     }
                 }
 
                 break;
             case RoadType.Thron:
-                for (var x = 2f; x < length; x += 4f)
+                for (var x = 1.5f; x < length; x += 3f)
                 {
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        var spike = Decoration(root, "Bramble", Shape.Cone, new Vector3(-x, 0.4f, side * 4.3f), new Vector3(0.6f, 1.4f, 0.6f), Color.Html("#1E4A1E"));
-                        _ = spike;
+                        var z = side * 4.4f;
+                        Decoration(root, "Bush", Shape.Sphere, new Vector3(-x, 0.35f, z), new Vector3(1.6f, 0.9f, 1.1f), Color.Html("#24572A"));
+                        for (var k = 0; k < 3; k++)
+                        {
+                            var tilt = (k - 1) * 28f;
+                            var spike = Decoration(root, "Thorn", Shape.Cone, new Vector3(-x + ((k - 1) * 0.45f), 0.9f, z), new Vector3(0.22f, 1.1f, 0.22f), Color.Html("#7A4A24"));
+                            spike.Transform.LocalEulerAngles = new Vector3(side * -15f, 0f, tilt);
+                        }
                     }
                 }
 
                 break;
             case RoadType.Mountain:
-                for (var i = 0; i < points.Count - 1; i += 2)
+                for (var i = 0; i < points.Count - 1; i++)
                 {
                     var p = points[i];
-                    Decoration(root, "Rock", Shape.Sphere, new Vector3(p.X - 2f, p.Y + 0.2f, 4.6f), new Vector3(2f, 1.4f, 1.6f), Color.Html("#6C6F73"));
-                    Decoration(root, "Rock", Shape.Sphere, new Vector3(p.X - 5f, p.Y + 0.1f, -4.6f), new Vector3(1.6f, 1.1f, 1.4f), Color.Html("#7D8085"));
+                    var big = i % 2 == 0;
+                    Decoration(root, "Rock", Shape.Sphere, new Vector3(p.X - 2f, p.Y + 0.3f, big ? 4.8f : -4.8f), new Vector3(2.4f, 1.8f, 1.8f), Color.Html("#6C6F73"));
+                    Decoration(root, "Rock", Shape.Sphere, new Vector3(p.X - 5f, p.Y + 0.1f, big ? -4.6f : 4.6f), new Vector3(1.5f, 1.1f, 1.4f), Color.Html("#7D8085"));
+                    Decoration(root, "SnowCap", Shape.Sphere, new Vector3(p.X - 2f, p.Y + 1.05f, big ? 4.8f : -4.8f), new Vector3(1.3f, 0.5f, 1.1f), Color.Html("#F4F8FF"));
                 }
 
                 break;
             case RoadType.Beach:
-                for (var x = 6f; x < length; x += 12f)
+                for (var x = 6f; x < length; x += 10f)
                 {
-                    Decoration(root, "Shell", Shape.Sphere, new Vector3(-x, 0.05f, (x % 24f) < 12f ? 2.5f : -2.5f), new Vector3(0.5f, 0.2f, 0.4f), Color.Html("#FFB5A7"));
+                    var z = (x % 20f) < 10f ? 2.5f : -2.2f;
+                    Decoration(root, "Shell", Shape.Sphere, new Vector3(-x, 0.05f, z), new Vector3(0.55f, 0.25f, 0.45f), Color.Html("#FFB5A7"));
+                    Decoration(root, "Star", Shape.Cylinder, new Vector3(-x - 4f, 0.03f, -z * 1.2f), new Vector3(0.6f, 0.06f, 0.6f), Color.Html("#FF7F50"));
+                }
+
+                break;
+            case RoadType.Snow:
+                for (var x = 3f; x < length; x += 7f)
+                {
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        Decoration(root, "Drift", Shape.Sphere, new Vector3(-x, 0f, side * 4.6f), new Vector3(4f, 0.9f, 2.2f), Color.Html("#FFFFFF"));
+                    }
+                }
+
+                break;
+            case RoadType.BalletDance:
+                for (var x = 2f; x < length; x += 5f)
+                {
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        var lamp = Decoration(root, "FootLight", Shape.Sphere, new Vector3(-x, 0.55f, side * 3.75f), new Vector3(0.3f), Color.Html("#FFF2B3"));
+                        lamp.Unlit = true;
+                    }
+                }
+
+                break;
+            case RoadType.Lava:
+                for (var x = 5f; x < length; x += 9f)
+                {
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        var ember = Decoration(root, "Ember", Shape.Sphere, new Vector3(-x - (side * 2f), -0.2f, side * 4.6f), new Vector3(1.4f, 0.6f, 1.2f), Color.Html("#FF8A1F"));
+                        ember.Unlit = true;
+                    }
                 }
 
                 break;
