@@ -19,6 +19,8 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<string, CodepointSet> sets = [];
     private readonly Dictionary<(string File, int Pixels), FontFace> faces = [];
     private readonly Dictionary<(string Family, bool Bold), (string? File, bool FakeBold)> resolved = [];
+    private readonly Dictionary<(string Family, bool Bold), FontSource[]> chains = [];
+    private readonly Dictionary<string, CharacterMap> maps = [];
     private readonly string fontsDirectory;
     private long frame;
 
@@ -35,6 +37,97 @@ internal sealed class FontCache : IDisposable
 
         fakeBold = found.FakeBold;
         return found.File;
+    }
+
+    /// <summary>
+    /// The files a family draws from, in order: the CJK file has no Latin, Cyrillic or Hangul
+    /// letters, so its chain goes on to the default family's file and a Hangul file.
+    /// </summary>
+    public IReadOnlyList<FontSource> Chain(string family, bool bold)
+    {
+        if (chains.TryGetValue((family, bold), out var chain))
+        {
+            return chain;
+        }
+
+        var list = new List<FontSource>();
+        if (Resolve(family, bold, out var fakeBold) is { } primary)
+        {
+            list.Add(new FontSource(primary, fakeBold));
+            if (family == FontFamilies.Cjk)
+            {
+                if (Resolve(FontFamilies.Default, bold, out var defaultFake) is { } latin && latin != primary)
+                {
+                    list.Add(new FontSource(latin, defaultFake));
+                }
+
+                var hangul = Path.Combine(fontsDirectory, "NanumGothic.ttf");
+                if (File.Exists(hangul))
+                {
+                    list.Add(new FontSource(hangul, bold));
+                }
+            }
+        }
+
+        chain = [.. list];
+        chains[(family, bold)] = chain;
+        return chain;
+    }
+
+    /// <summary>The codepoints a file has glyphs for (read once per file).</summary>
+    public CharacterMap MapOf(string file)
+    {
+        if (!maps.TryGetValue(file, out var map))
+        {
+            map = CharacterMap.Read(file);
+            maps[file] = map;
+        }
+
+        return map;
+    }
+
+    /// <summary>Adds each codepoint a text needs to the set of the first file of the chain that has it.</summary>
+    public void Require(IReadOnlyList<FontSource> chain, ReadOnlySpan<int> codepoints)
+    {
+        if (chain.Count == 1)
+        {
+            Require(chain[0].File, codepoints);
+            return;
+        }
+
+        foreach (var cp in codepoints)
+        {
+            Require(chain[OwnerOf(chain, cp)].File, [cp]);
+        }
+    }
+
+    /// <summary>Fills a face set with the chain's faces at a ladder size (the built-in font when the chain is empty).</summary>
+    public void Fill(FaceSet set, IReadOnlyList<FontSource> chain, int pixels)
+    {
+        if (chain.Count == 0)
+        {
+            set.Reset(Get(null, pixels), fakeBold: false);
+            return;
+        }
+
+        set.Clear();
+        foreach (var source in chain)
+        {
+            set.Add(Get(source.File, pixels), source, chain.Count == 1 ? CharacterMap.Everything : MapOf(source.File));
+        }
+    }
+
+    private int OwnerOf(IReadOnlyList<FontSource> chain, int cp)
+    {
+        for (var i = 0; i < chain.Count; i++)
+        {
+            if (MapOf(chain[i].File).Contains(cp))
+            {
+                return i;
+            }
+        }
+
+        return 0;
     }
 
     private string? Find(string family, bool bold, out bool fakeBold)

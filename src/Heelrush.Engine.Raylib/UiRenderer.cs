@@ -17,6 +17,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<Vector2> triangles = [];
     private readonly List<float> shades = [];
     private readonly TextLayout layout = new();
+    private readonly FaceSet faceSet = new();
 
     public UiRenderer(FontCache fonts) => Fonts = fonts;
 
@@ -66,11 +67,11 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>Width and height of a text in canvas units, laid out as a label would be.</summary>
     public Vector2 Measure(string text, string family, float fontSize, bool bold, float? wrapWidth, float pixelsPerUnit)
     {
-        var file = Fonts.Resolve(family, bold, out _);
+        var chain = Fonts.Chain(family, bold);
         layout.Decode(text);
-        Fonts.Require(file, layout.Codepoints);
-        var face = Fonts.Get(file, FontCache.Bucket(fontSize * pixelsPerUnit));
-        layout.Layout(fontSize, wrapWidth, face);
+        Fonts.Require(chain, layout.Codepoints);
+        Fonts.Fill(faceSet, chain, FontCache.Bucket(fontSize * pixelsPerUnit));
+        layout.Layout(fontSize, wrapWidth, faceSet);
         var lines = layout.Lines.Count;
         return new Vector2(layout.Width, lines == 0 ? 0f : fontSize + ((lines - 1) * fontSize * LineSpacing));
     }
@@ -221,16 +222,17 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
-        var file = Fonts.Resolve(label.Font, label.Bold, out var fakeBold);
+        var chain = Fonts.Chain(label.Font, label.Bold);
         layout.Decode(label.Text);
-        Fonts.Require(file, layout.Codepoints);
+        Fonts.Require(chain, layout.Codepoints);
 
         // Rasterise for the element's resting size; a shrinking tween scales the texture down
         // (it has mipmaps) rather than loading a face per frame.
         var restScale = MathF.Max(scale / MathF.Max(pixelsPerUnit, 1e-4f), 1f) * pixelsPerUnit;
-        var face = Fonts.Get(file, FontCache.Bucket(label.FontSize * restScale));
+        var faces = faceSet;
+        Fonts.Fill(faces, chain, FontCache.Bucket(label.FontSize * restScale));
         var fontSize = label.FontSize;
-        layout.Layout(fontSize, label.Wrap ? size.X : null, face);
+        layout.Layout(fontSize, label.Wrap ? size.X : null, faces);
 
         var lines = layout.Lines;
         var blockHeight = fontSize + ((lines.Count - 1) * fontSize * LineSpacing);
@@ -255,27 +257,33 @@ internal sealed unsafe class UiRenderer : IDisposable
             {
                 var a = d * 2f * MathF.PI / directions;
                 var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePixels;
-                DrawText(face, m, min, size, top, horizontal, fontSize, outline, offset, fakeBold, scale);
+                DrawText(faces, m, min, size, top, horizontal, fontSize, outline, offset, scale);
             }
         }
 
         if (color.A > 0f)
         {
-            DrawText(face, m, min, size, top, horizontal, fontSize, color, Vector2.Zero, fakeBold, scale);
+            DrawText(faces, m, min, size, top, horizontal, fontSize, color, Vector2.Zero, scale);
         }
     }
 
-    private void DrawText(FontFace face, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset, bool fakeBold, float scale)
+    private void DrawText(FaceSet faces, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset, float scale)
     {
-        DrawTextPass(face, m, min, size, top, horizontal, fontSize, color, pixelOffset);
-        if (fakeBold)
+        // One pass per face of the chain (each has its own texture), each drawing only its own glyphs.
+        for (var f = 0; f < faces.Count; f++)
         {
-            DrawTextPass(face, m, min, size, top, horizontal, fontSize, color, pixelOffset + new Vector2(MathF.Max(1f, fontSize * scale / 28f), 0f));
+            DrawTextPass(faces, f, m, min, size, top, horizontal, fontSize, color, pixelOffset);
+            if (faces.FakeBold(f))
+            {
+                DrawTextPass(faces, f, m, min, size, top, horizontal, fontSize, color, pixelOffset + new Vector2(MathF.Max(1f, fontSize * scale / 28f), 0f));
+            }
         }
     }
 
-    private void DrawTextPass(FontFace face, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset)
+    private void DrawTextPass(FaceSet faces, int faceIndex, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset)
     {
+        var face = faces.Face(faceIndex);
+        var single = faces.Count == 1;
         var font = face.Font;
         var k = fontSize / font.BaseSize;
         var pad = font.GlyphPadding;
@@ -301,6 +309,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             for (var i = line.Start; i < line.Start + line.Count; i++)
             {
                 var cp = codepoints[i];
+                if (!single && faces.Owner(cp) != faceIndex)
+                {
+                    x += faces.Advance(cp, fontSize);
+                    continue;
+                }
+
                 var index = face.GlyphIndex(cp);
                 var glyph = font.Glyphs[index];
                 var rec = font.Recs[index];
