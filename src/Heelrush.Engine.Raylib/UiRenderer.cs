@@ -47,7 +47,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 continue;
             }
 
-            var dim = g.GetComponentInParent<Button>() is { Interactable: false };
+            var dim = g.GetComponentInParent<Button>() is { Interactable: false, DimWhenNotInteractable: true };
             switch (g)
             {
                 case Image image:

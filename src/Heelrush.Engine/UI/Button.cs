@@ -10,6 +10,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>When false the button ignores taps and is drawn dimmed.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>When true (the default) a button that cannot be tapped is drawn dimmed; a "selected" button turns it off.</summary>
+    public bool DimWhenNotInteractable { get; set; } = true;
+
     /// <summary>True while the pointer holds the button down.</summary>
     public bool IsPressed { get; private set; }
 

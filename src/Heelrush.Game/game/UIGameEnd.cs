@@ -28,7 +28,8 @@ public sealed class UIGameEnd : Component
 
         if (DetailText is not null && ActorManager.Instance?.Player is { } player)
         {
-            DetailText.Text = $"Perfect streak {player.PerfectCount}  ·  {player.CollectedDiamondCount} diamonds";
+            var keys = GamePlayManager.Instance?.CollectedKey ?? 0;
+            DetailText.Text = keys > 0 ? $"{player.CollectedDiamondCount} diamonds  ·  {keys} key" : $"{player.CollectedDiamondCount} diamonds";
         }
 
         StartRoutine(Leave());

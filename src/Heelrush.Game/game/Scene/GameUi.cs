@@ -134,6 +134,8 @@ public static class GameUi
         var hit = go.AddComponent<Image>();
         hit.Color = Color.Clear;
         var button = go.AddComponent<Button>();
+        // The worn shoe's button cannot be tapped but shows its selected look, not a dimmed one.
+        button.DimWhenNotInteractable = false;
         go.AddComponent<UIButtonTouchDisabler>();
         var shoeButton = go.AddComponent<ShoeButton>();
         shoeButton.Button = button;
