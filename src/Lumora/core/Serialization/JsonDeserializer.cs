@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Lumora.Serialization;
 
@@ -71,6 +72,11 @@ public static class JsonDeserializer
             return existing;
         }
 
+        if (tree.TryGetDocument(out var document, out var row) && (document[row].Flags & JsonRow.InstanceTypeFlag) == 0)
+        {
+            return ReadRows(declared, document, row, existing, update, depth, out ok);
+        }
+
         var model = declared;
         if (tree.GetProperty(InstanceTypeKey) is { } typeName && !tree.HasSequentialLayout)
         {
@@ -96,6 +102,13 @@ public static class JsonDeserializer
             }
         }
 
+        return ReadTreeAs(model, tree, existing, update, depth, out ok);
+    }
+
+    // The part of ReadTree after the depth limit and the instance type are settled.
+    private static object? ReadTreeAs(TypeModel model, PropertyTree tree, object? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
         switch (model.Kind)
         {
             case ValueKind.Array:
@@ -150,7 +163,7 @@ public static class JsonDeserializer
 
         if (model.IsScalar || model.Kind is ValueKind.Nullable or ValueKind.Object)
         {
-            return TryParseScalar(model, property, out value);
+            return TryParseScalar(model, property.ValueSpan, property, out value);
         }
 
         value = null;
@@ -159,6 +172,12 @@ public static class JsonDeserializer
 
     private static void PopulateFields(object instance, TypeModel model, PropertyTree tree, bool update, bool reportUnknownFields, int depth)
     {
+        if (tree.TryGetDocument(out var document, out var row) && (document[row].Flags & JsonRow.NeedsTreeFlag) == 0)
+        {
+            PopulateFieldsFromRows(instance, model, document, row, update, reportUnknownFields, depth);
+            return;
+        }
+
         var fields = model.FieldsByKey;
         if (tree.PropertyCount > 0 && tree.PropertyMembers is var properties)
         {
@@ -206,6 +225,282 @@ public static class JsonDeserializer
             }
         }
     }
+
+    // Reads a container row that no tree has been handed out for, with ReadTree's rules, straight from the rows.
+    private static object? ReadRowTree(TypeModel declared, JsonRowDocument document, int row, object? existing, bool update, int depth, out bool ok)
+    {
+        var tree = document.ExistingTree(row);
+        if (tree is not null || (document[row].Flags & JsonRow.InstanceTypeFlag) != 0)
+        {
+            return ReadTree(declared, tree ?? document.TreeAt(row), existing, update, depth, out ok);
+        }
+
+        if (depth > JsonReader.MaximumDepth)
+        {
+            ok = false;
+            Log.Error($"Property tree nested deeper than {JsonReader.MaximumDepth} levels; type {declared.Type.FullName} was not read.");
+            return existing;
+        }
+
+        return ReadRows(declared, document, row, existing, update, depth, out ok);
+    }
+
+    private static object? ReadRows(TypeModel model, JsonRowDocument document, int row, object? existing, bool update, int depth, out bool ok)
+    {
+        switch (model.Kind)
+        {
+            case ValueKind.Array:
+                return ReadArrayRows(model, document, row, existing as Array, update, depth, out ok);
+            case ValueKind.List:
+                return ReadListRows(model, document, row, existing, update, depth, out ok);
+            case ValueKind.Nullable:
+                return ReadRowTree(TypeModel.Of(model.ElementType!), document, row, existing, update, depth, out ok);
+            case ValueKind.Class when (document[row].Flags & JsonRow.NeedsTreeFlag) == 0:
+            {
+                ok = false;
+                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model.Type);
+                if (instance is null)
+                {
+                    return null;
+                }
+
+                PopulateFieldsFromRows(instance, model, document, row, update, reportUnknownFields: update, depth);
+                (instance as IJsonDeserializationCallback)?.OnAfterDeserialization();
+                ok = true;
+                return instance;
+            }
+
+            default:
+                return ReadTreeAs(model, document.TreeAt(row), existing, update, depth, out ok);
+        }
+    }
+
+    // Scalars first, then objects and arrays: the order a tree lists its members in.
+    private static void PopulateFieldsFromRows(object instance, TypeModel model, JsonRowDocument document, int row, bool update, bool reportUnknownFields, int depth)
+    {
+        var count = document[row].Count;
+        var containers = 0;
+        var member = row + 1;
+        for (var i = 0; i < count; i++, member = document.Next(member))
+        {
+            ref readonly var m = ref document[member];
+            if (m.IsContainer)
+            {
+                containers++;
+                continue;
+            }
+
+            var field = document.FieldFor(model, m.Key);
+            if (field is null)
+            {
+                ReportUnknown(document.Key(m.Key), model, reportUnknownFields);
+                continue;
+            }
+
+            if (TryReadRow(field.Model, document, member, out var value))
+            {
+                field.Set(instance, value);
+            }
+            else
+            {
+                Log.Error($"Can't parse and match type for field: {field.Name} with value '{document.GetString(member)}'");
+            }
+        }
+
+        member = row + 1;
+        for (var i = 0; i < count && containers > 0; i++, member = document.Next(member))
+        {
+            ref readonly var m = ref document[member];
+            if (!m.IsContainer)
+            {
+                continue;
+            }
+
+            containers--;
+            var field = document.FieldFor(model, m.Key);
+            if (field is null)
+            {
+                ReportUnknown(document.Key(m.Key), model, reportUnknownFields);
+                continue;
+            }
+
+            if (field.Model.IsScalar || field.Model.Kind == ValueKind.Unsupported)
+            {
+                Log.Error($"Can't parse and match type for field: {field.Name} with value '{JsonParser.GetJsonFromPropertyTree(document.TreeAt(member))}'");
+                continue;
+            }
+
+            var existing = field.Get(instance);
+            var value = ReadRowTree(field.Model, document, member, existing, update, depth + 1, out var ok);
+            if (ok)
+            {
+                field.Set(instance, value);
+            }
+        }
+    }
+
+    // A scalar row read as a type, like TryReadProperty.
+    private static bool TryReadRow(TypeModel model, JsonRowDocument document, int row, out object? value)
+    {
+        if (document.IsNull(row))
+        {
+            value = null;
+            return !model.Type.IsValueType || model.Kind == ValueKind.Nullable;
+        }
+
+        switch (model.Kind)
+        {
+            case ValueKind.String:
+                value = document.GetString(row);
+                return true;
+            case ValueKind.Object:
+                value = UntypedRow(document, row);
+                return true;
+            case ValueKind.Nullable:
+                break;
+            default:
+                if (!model.IsScalar)
+                {
+                    value = null;
+                    return false;
+                }
+
+                break;
+        }
+
+        var bytes = document.Bytes(row);
+        if (document[row].Kind == JsonRowKind.EscapedString || bytes.Length > 256)
+        {
+            return TryParseScalar(model, document.GetString(row), null, out value);
+        }
+
+        Span<char> chars = stackalloc char[bytes.Length];
+        var length = Encoding.UTF8.GetChars(bytes, chars);
+        return TryParseScalar(model, chars[..length], null, out value);
+    }
+
+    private static object? UntypedRow(JsonRowDocument document, int row)
+    {
+        if (document[row].Kind != JsonRowKind.Unquoted)
+        {
+            return document.GetString(row);
+        }
+
+        var s = document.Bytes(row);
+        if (s.SequenceEqual("true"u8))
+        {
+            return true;
+        }
+
+        if (s.SequenceEqual("false"u8))
+        {
+            return false;
+        }
+
+        if (long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+        {
+            return l;
+        }
+
+        return double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ? d : document.GetString(row);
+    }
+
+    private static object? ReadMemberRow(TypeModel model, JsonRowDocument document, int row, object? existing, bool update, int depth, out bool ok)
+    {
+        if (!document[row].IsContainer)
+        {
+            ok = TryReadRow(model, document, row, out var value);
+            return value;
+        }
+
+        return ReadRowTree(model, document, row, existing, update, depth + 1, out ok);
+    }
+
+    private static Array? ReadArrayRows(TypeModel model, JsonRowDocument document, int row, Array? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
+        if (model.ElementType is null)
+        {
+            Log.Warning($"Could not fetch array element type from array of type {model.Type}");
+            return existing;
+        }
+
+        var count = document[row].Count;
+        var element = TypeModel.Of(model.ElementType);
+        var target = existing;
+        if (update && existing is not null)
+        {
+            if (count > existing.Length)
+            {
+                Log.Error("Dynamic expansion of arrays is not supported through reflection. Array will not be updated!");
+                return existing;
+            }
+        }
+        else
+        {
+            target = Array.CreateInstance(model.ElementType, count);
+        }
+
+        var reuse = update && existing is not null;
+        var member = row + 1;
+        for (var i = 0; i < count; i++, member = document.Next(member))
+        {
+            var value = ReadMemberRow(element, document, member, reuse ? target!.GetValue(i) : null, update, depth, out var itemOk);
+            if (itemOk)
+            {
+                target!.SetValue(value, i);
+            }
+            else
+            {
+                ReportElementRow(model, i, document, member);
+            }
+        }
+
+        ok = true;
+        return target;
+    }
+
+    private static object? ReadListRows(TypeModel model, JsonRowDocument document, int row, object? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
+        if (model.ElementType is null)
+        {
+            Log.Warning($"Could not fetch array element type from array of type {model.Type}");
+            return existing;
+        }
+
+        var list = existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
+            ? reuse
+            : CreateCollection(model.Type, typeof(List<>).MakeGenericType(model.ElementType)) as IList;
+        if (list is null)
+        {
+            return existing;
+        }
+
+        var count = document[row].Count;
+        var element = TypeModel.Of(model.ElementType);
+        var old = list.Count > 0 ? new object?[list.Count] : [];
+        list.CopyTo(old, 0);
+        list.Clear();
+        var member = row + 1;
+        for (var i = 0; i < count; i++, member = document.Next(member))
+        {
+            var value = ReadMemberRow(element, document, member, update && i < old.Length ? old[i] : null, update, depth, out var itemOk);
+            if (!itemOk)
+            {
+                ReportElementRow(model, i, document, member);
+                value = element.Type.IsValueType ? Activator.CreateInstance(element.Type) : null;
+            }
+
+            list.Add(value);
+        }
+
+        ok = true;
+        return list;
+    }
+
+    private static void ReportElementRow(TypeModel model, int index, JsonRowDocument document, int row) =>
+        Log.Error($"Can't parse and match type for field: {model.Type.Name}[{index}] with value '{(document[row].IsContainer ? null : document.GetString(row))}'");
 
     private static void ReportUnknown(string key, TypeModel model, bool report)
     {
@@ -401,9 +696,9 @@ public static class JsonDeserializer
         }
     }
 
-    private static bool TryParseScalar(TypeModel model, JsonProperty property, out object? value)
+    // The property, when there is one, gives the text of strings; rows pass none and the span is copied.
+    private static bool TryParseScalar(TypeModel model, ReadOnlySpan<char> s, JsonProperty? property, out object? value)
     {
-        var s = property.ValueSpan;
         var inv = CultureInfo.InvariantCulture;
         value = null;
         switch (model.Kind)
@@ -457,7 +752,7 @@ public static class JsonDeserializer
 
                 return false;
             case ValueKind.String:
-                value = property.Value;
+                value = property?.Value ?? s.ToString();
                 return true;
             case ValueKind.DateTime:
                 if (DateTime.TryParse(s, inv, DateTimeStyles.RoundtripKind, out var dt))
@@ -494,9 +789,9 @@ public static class JsonDeserializer
             case ValueKind.Enum:
                 return TryParseEnum(model, s, out value);
             case ValueKind.Nullable:
-                return TryParseScalar(TypeModel.Of(model.ElementType!), property, out value);
+                return TryParseScalar(TypeModel.Of(model.ElementType!), s, property, out value);
             case ValueKind.Object:
-                value = UntypedScalar(property);
+                value = property is not null ? UntypedScalar(property) : s.ToString();
                 return true;
             default:
                 return false;

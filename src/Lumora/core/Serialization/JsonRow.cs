@@ -1,6 +1,9 @@
 namespace Lumora.Serialization;
 
-/// <summary>One value of a scanned JSON document: where its bytes are and, for containers, how many rows it spans.</summary>
+/// <summary>
+/// One value of a scanned JSON document in 12 bytes: where its bytes are and, for containers, how many
+/// members and descendant rows it has.
+/// </summary>
 internal struct JsonRow
 {
     /// <summary>Set on objects whose members cannot be mapped straight from the rows (repeated or escaped keys).</summary>
@@ -9,21 +12,51 @@ internal struct JsonRow
     /// <summary>Set on objects that have a member named like the instance-type key.</summary>
     public const byte InstanceTypeFlag = 2;
 
-    /// <summary>Byte offset of the text of a scalar (inside the quotes), or of the opening bracket of a container.</summary>
-    public int Start;
+    // Start of a scalar, member count of a container (whose own position nobody needs).
+    private int startOrCount;
+    private int length;
 
-    /// <summary>Byte length of a scalar; for a container, the number of rows of its descendants.</summary>
-    public int Length;
+    // Key id in the upper 24 bits (arithmetic shift keeps -1), flags in bits 3-4, kind in bits 0-2.
+    private int keyKindFlags;
 
-    /// <summary>Index of the member's key in the document's key table; -1 for array elements and the root.</summary>
-    public int Key;
+    /// <summary>Byte offset of the text of a scalar (inside the quotes).</summary>
+    public int Start
+    {
+        readonly get => startOrCount;
+        set => startOrCount = value;
+    }
 
     /// <summary>Members of a container.</summary>
-    public int Count;
+    public int Count
+    {
+        readonly get => startOrCount;
+        set => startOrCount = value;
+    }
 
-    public JsonRowKind Kind;
+    /// <summary>Byte length of a scalar; for a container, the number of rows of its descendants.</summary>
+    public int Length
+    {
+        readonly get => length;
+        set => length = value;
+    }
 
-    public byte Flags;
+    /// <summary>Index of the member's key in the document's key table; -1 for array elements and the root.</summary>
+    public readonly int Key => keyKindFlags >> 8;
 
-    public readonly bool IsContainer => Kind >= JsonRowKind.Object;
+    public readonly JsonRowKind Kind => (JsonRowKind)(keyKindFlags & 7);
+
+    public byte Flags
+    {
+        readonly get => (byte)((keyKindFlags >> 3) & 3);
+        set => keyKindFlags = (keyKindFlags & ~(3 << 3)) | ((value & 3) << 3);
+    }
+
+    public readonly bool IsContainer => (keyKindFlags & 7) >= (int)JsonRowKind.Object;
+
+    public void Set(JsonRowKind kind, int start, int key)
+    {
+        startOrCount = start;
+        length = 0;
+        keyKindFlags = (key << 8) | (int)kind;
+    }
 }

@@ -12,6 +12,9 @@ internal ref struct Utf8JsonScanner
 {
     private static readonly SearchValues<byte> StringStops = SearchValues.Create("\"\\"u8);
 
+    // Key ids share a row's word with its kind and flags.
+    private const int MaximumKeys = 1 << 22;
+
     private readonly ReadOnlySpan<byte> text;
     private readonly JsonKeyTable keys;
     private JsonRow[] rows;
@@ -23,7 +26,9 @@ internal ref struct Utf8JsonScanner
     {
         text = utf8;
         this.keys = keys;
-        rows = new JsonRow[Math.Max(16, utf8.Length / 24)];
+        
+        // Compact documents hold about one value per 20 bytes; one guess saves regrowing a large table.
+        rows = new JsonRow[Math.Max(16, utf8.Length / 16)];
         stamps = [];
     }
 
@@ -245,6 +250,11 @@ internal ref struct Utf8JsonScanner
         }
 
         var length = pos - 1 - start;
+        if (keys.Count >= MaximumKeys)
+        {
+            return -1;
+        }
+
         if (escaped == 0)
         {
             var id = keys.Intern(start, length);
@@ -378,13 +388,7 @@ internal ref struct Utf8JsonScanner
             Array.Resize(ref rows, rows.Length * 2);
         }
 
-        ref var row = ref rows[count];
-        row.Start = start;
-        row.Key = key;
-        row.Kind = kind;
-        row.Length = 0;
-        row.Count = 0;
-        row.Flags = 0;
+        rows[count].Set(kind, start, key);
         return count++;
     }
 
