@@ -1,16 +1,11 @@
-using Heelrush.Engine;
-
 /// <summary>The racers in lane order and the race finish.</summary>
-public sealed class ActorManager : Component
+public sealed class ActorManager : SceneSingleton<ActorManager>
 {
     /// <summary>The player and the rivals, in lane order (scene data).</summary>
     public List<Actor> Actors = [];
 
     /// <summary>Distance between the starting points of neighbouring lanes.</summary>
     public float ActorOffset = 16f;
-
-    /// <summary>The live instance of the level scene.</summary>
-    public static ActorManager? Instance { get; private set; }
 
     /// <summary>The first actor that is the player's.</summary>
     public Actor? Player => Actors.FirstOrDefault(a => a.IsPlayerActor);
@@ -44,27 +39,6 @@ public sealed class ActorManager : Component
             {
                 actor.OnLose();
             }
-        }
-    }
-
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Heelrush.Engine;
 
 /// <summary>The main camera: fixed stations for the menus and race start, following the player in the race and on the platform.</summary>
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : SceneSingleton<CameraFollow>
 {
     public Camera? camera;
     public float startFOV;
@@ -21,9 +21,6 @@ public sealed class CameraFollow : Component
 
     /// <summary>The pose snapshot camera (normally hidden).</summary>
     public Camera? RawCamera;
-
-    /// <summary>The live instance.</summary>
-    public static CameraFollow? Instance { get; private set; }
 
     /// <summary>Moves to the race station, then follows the player.</summary>
     public void SetGamePlayCameraPos(float duration)
@@ -89,15 +86,8 @@ public sealed class CameraFollow : Component
     }
 
     /// <inheritdoc/>
-    protected override void Awake()
+    protected override void OnSingletonAwake()
     {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
         camera ??= GetComponent<Camera>();
         startFOV = camera?.FieldOfView ?? 60f;
         if (BgColors.Count > 0)
@@ -112,15 +102,6 @@ public sealed class CameraFollow : Component
             {
                 RawCamera.BackgroundColor = bg;
             }
-        }
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

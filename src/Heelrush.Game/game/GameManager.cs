@@ -2,27 +2,17 @@ using Heelrush.Engine;
 using Kestrin.Fennix;
 
 /// <summary>The application singleton: fixes the frame rate, keeps the screen on, survives scene loads.</summary>
-public sealed class GameManager : Component
+public sealed class GameManager : SceneSingleton<GameManager>
 {
-    /// <summary>The live instance.</summary>
-    public static GameManager? Instance { get; private set; }
-
     /// <summary>True from application start until the first level end.</summary>
     public bool IsGameOpenedJustNow { get; set; }
 
     /// <summary>Forgets the instance of a previous world.</summary>
-    public static void ResetStatics() => Instance = null;
+    public static void ResetStatics() => ResetInstance();
 
     /// <inheritdoc/>
-    protected override void Awake()
+    protected override void OnSingletonAwake()
     {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
         Application.TargetFrameRate = 60;
         World!.Device.KeepScreenOn(true);

@@ -4,7 +4,7 @@ using Heelrush.Engine;
 using Kestrin.Fennix;
 
 /// <summary>The level's hub: events, feature variants, the remote-configuration gate, race start and result bookkeeping.</summary>
-public sealed class GamePlayManager : Component
+public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
 {
     /// <summary>Name of the level scene.</summary>
     public const string SceneName = "GameScene";
@@ -28,9 +28,6 @@ public sealed class GamePlayManager : Component
     public Component? Room;
 
     private bool firebaseRaised;
-
-    /// <summary>The live instance of the level scene.</summary>
-    public static GamePlayManager? Instance { get; private set; }
 
     public event Action? OnGameStart;
 
@@ -150,15 +147,8 @@ public sealed class GamePlayManager : Component
     public static string LevelName(int level) => string.Format(CultureInfo.InvariantCulture, "Level {0}", level);
 
     /// <inheritdoc/>
-    protected override void Awake()
+    protected override void OnSingletonAwake()
     {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
         if (FogColors.Count == 0)
         {
             throw new InvalidOperationException("GamePlayManager.FogColors must hold at least one colour.");
@@ -175,10 +165,7 @@ public sealed class GamePlayManager : Component
     {
         FirebaseRemoteConfig.FirebaseRemoteConfigFetchedSuccessfulEvent -= OnFetched;
         FirebaseRemoteConfig.FirebaseRemoteConfigFetchedFailEvent -= OnFetched;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        base.OnDestroy();
     }
 
     private IEnumerator RemoteConfigGate()

@@ -1,7 +1,7 @@
 using Heelrush.Engine;
 
 /// <summary>Short haptic pulses, switched by the haptics setting.</summary>
-public sealed class HapticManager : Component
+public sealed class HapticManager : SceneSingleton<HapticManager>
 {
     public float nextTimeToHaptic;
 
@@ -19,9 +19,6 @@ public sealed class HapticManager : Component
         SoftImpact = 8,
         None = 9,
     }
-
-    /// <summary>The live instance.</summary>
-    public static HapticManager? Instance { get; private set; }
 
     /// <summary>One pulse of a kind.</summary>
     public void GenerateHaptic(HapticType type)
@@ -42,17 +39,5 @@ public sealed class HapticManager : Component
 
         nextTimeToHaptic = Time.time + interval;
         World!.Device.Haptic(HapticType.MediumImpact.ToString());
-    }
-
-    /// <inheritdoc/>
-    protected override void Awake() => Instance = this;
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 }

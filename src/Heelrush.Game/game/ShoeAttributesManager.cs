@@ -1,7 +1,5 @@
-using Heelrush.Engine;
-
 /// <summary>The shoe catalogue of the level scene and the draw of the level's shoes.</summary>
-public sealed class ShoeAttributesManager : Component
+public sealed class ShoeAttributesManager : SceneSingleton<ShoeAttributesManager>
 {
     /// <summary>The 13 kinds, indexed by shoe number.</summary>
     public List<ShoeAttributesBase> ShoeAttributes = [];
@@ -22,9 +20,6 @@ public sealed class ShoeAttributesManager : Component
 
     /// <summary>Loads a shoe's animation data by resource path ("ShoeAnimations/" + name); set by the scene.</summary>
     public Func<string, ShoeAnimationListBase?> AnimationLoader = static _ => null;
-
-    /// <summary>The live instance.</summary>
-    public static ShoeAttributesManager? Instance { get; private set; }
 
     /// <summary>How many shoes a level index offers.</summary>
     public static int GetLevelShoeNumber(int level, bool moreThan3) => level switch
@@ -99,28 +94,7 @@ public sealed class ShoeAttributesManager : Component
     public ShoeAnimationListBase? GetAnimations(ShoeType kind) => ShoeAnimationListBases.FirstOrDefault(a => a.ShoeType == kind);
 
     /// <inheritdoc/>
-    protected override void Awake()
-    {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-    }
-
-    /// <inheritdoc/>
     protected override void Start() => GamePlayManager.Instance!.OnFirebaseInitialized += OnFirebaseInitialized;
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     private void OnFirebaseInitialized()
     {

@@ -1,14 +1,9 @@
-using Heelrush.Engine;
-
 /// <summary>
 /// The game's four sound channels. Until the sound effects exist this keeps the channel state
 /// (what plays, at which pitch and volume) so the rest of the game and its tests can rely on it.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : SceneSingleton<SoundManager>
 {
-    /// <summary>The live instance.</summary>
-    public static SoundManager? Instance { get; private set; }
-
     /// <summary>The shoe kind whose walk sound loops, or null.</summary>
     public ShoeType? ShoeSoundPlaying { get; private set; }
 
@@ -60,25 +55,4 @@ public sealed class SoundManager : Component
     public void CloseShoeAudioSource() => ShoeSoundPlaying = null;
 
     public void StopOthersAudioSource() => OtherPlaying = null;
-
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 }

@@ -2,13 +2,10 @@ using System.Numerics;
 using Heelrush.Engine;
 
 /// <summary>The game's single-touch source: began, moved and ended events, ignored while inactive.</summary>
-public sealed class TouchManager : Component
+public sealed class TouchManager : SceneSingleton<TouchManager>
 {
     /// <summary>When false touches are ignored (a control holds the pointer).</summary>
     public bool isActive = true;
-
-    /// <summary>The live instance of the level scene.</summary>
-    public static TouchManager? Instance { get; private set; }
 
     /// <summary>The current touch.</summary>
     public TouchInput Touch;
@@ -20,27 +17,6 @@ public sealed class TouchManager : Component
     public event TouchEvent? onTouchEnded;
 
     public event Action? OnTouch;
-
-    /// <inheritdoc/>
-    protected override void Awake()
-    {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     /// <inheritdoc/>
     protected override void Update()

@@ -2,7 +2,7 @@ using System.Collections;
 using Heelrush.Engine;
 
 /// <summary>Which screen is visible: start menu, HUD, end screens, chest, pose timer; and the end-page wait.</summary>
-public sealed class UIManager : Component
+public sealed class UIManager : SceneSingleton<UIManager>
 {
     public GameObject? UIGameStart;
     public UIGamePlay? UIGamePlay;
@@ -12,9 +12,6 @@ public sealed class UIManager : Component
 
     /// <summary>Base wait before the end screens, in seconds.</summary>
     public float gameEndDelayTime = 2f;
-
-    /// <summary>The live instance of the level scene.</summary>
-    public static UIManager? Instance { get; private set; }
 
     /// <summary>Raised when the end page's wait is over, with the result (the end screens show then).</summary>
     public event Action<bool>? EndPageShown;
@@ -57,15 +54,8 @@ public sealed class UIManager : Component
     }
 
     /// <inheritdoc/>
-    protected override void Awake()
+    protected override void OnSingletonAwake()
     {
-        if (Instance.IsLiveDuplicateOf(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
         UIGameStart?.SetActive(true);
         UIGamePlay?.GameObject.SetActive(false);
         UIGameEnd?.SetActive(false);
@@ -79,15 +69,6 @@ public sealed class UIManager : Component
         var gm = GamePlayManager.Instance!;
         gm.OnGameStart += GameStarted;
         gm.OnLevelEnd += GameEnded;
-    }
-
-    /// <inheritdoc/>
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     private IEnumerator EndPage(bool isWin)
