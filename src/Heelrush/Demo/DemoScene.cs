@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heelrush.Engine;
+using Heelrush.Game.Scene;
 
 namespace Heelrush.Demo;
 
@@ -74,23 +75,10 @@ public static class DemoScene
     private static void BuildUi()
     {
         var canvas = Canvas.Create("Canvas");
-        var title = UiFactory.Label(canvas.Transform, "Title", "HEELRUSH", new Vector2(0f, -220f), new Vector2(1000f, 200f), 130f);
-        title.Rect.Anchor = new Vector2(0.5f, 1f);
-        title.Color = Color.White;
-        title.OutlineColor = Color.Html("#C8102E");
-        title.OutlineWidth = 10f;
-        title.Bold = true;
+        var title = UiKit.Label(canvas.Transform, "Title", "HEELRUSH", new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(1000f, 200f), 130f, Color.White, Color.Html("#C8102E"), 10f);
         title.Rect.RotationZ = 4f;
-
-        var counter = UiFactory.Label(canvas.Transform, "Counter", "Tap the button!", new Vector2(0f, 520f), new Vector2(1000f, 120f), 64f);
-        counter.Rect.Anchor = new Vector2(0.5f, 0f);
-        counter.Color = Color.Html("#3A3D42");
-        counter.OutlineColor = Color.White;
-        counter.OutlineWidth = 5f;
-
-        var button = UiFactory.Button(canvas.Transform, "Play Button", "TAP ME", new Vector2(0f, 300f), new Vector2(620f, 200f));
-        button.Rect().Anchor = new Vector2(0.5f, 0f);
-        var pulse = button.GameObject.AddComponent<DemoButton>();
-        pulse.Counter = counter;
+        var counter = UiKit.Label(canvas.Transform, "Counter", "Tap the button!", new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(1000f, 120f), 64f, Color.Html("#3A3D42"), Color.White, 5f);
+        var button = UiKit.Button(canvas.Transform, "Play Button", "TAP ME", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(620f, 200f), Color.Html("#FFB400"), 84f);
+        button.GameObject.AddComponent<DemoButton>().Counter = counter;
     }
 }
