@@ -290,10 +290,10 @@ public static class JsonDeserializer
                 continue;
             }
 
-            var field = document.FieldFor(model, m.Key);
+            var field = FieldOfMember(model, document, m.Key, i);
             if (field is null)
             {
-                ReportUnknown(document.Key(m.Key), model, reportUnknownFields);
+                ReportUnknown(m.Key >= 0 ? document.Key(m.Key) : PropertyTree.IndexKey(i), model, reportUnknownFields);
                 continue;
             }
 
@@ -317,10 +317,10 @@ public static class JsonDeserializer
             }
 
             containers--;
-            var field = document.FieldFor(model, m.Key);
+            var field = FieldOfMember(model, document, m.Key, i);
             if (field is null)
             {
-                ReportUnknown(document.Key(m.Key), model, reportUnknownFields);
+                ReportUnknown(m.Key >= 0 ? document.Key(m.Key) : PropertyTree.IndexKey(i), model, reportUnknownFields);
                 continue;
             }
 
@@ -338,6 +338,10 @@ public static class JsonDeserializer
             }
         }
     }
+
+    // Elements of an array mapped onto an object are named by their positions.
+    private static FieldModel? FieldOfMember(TypeModel model, JsonRowDocument document, int key, int index) =>
+        key >= 0 ? document.FieldFor(model, key) : model.FieldsByKey.GetValueOrDefault(PropertyTree.IndexKey(index));
 
     // A scalar row read as a type, like TryReadProperty.
     private static bool TryReadRow(TypeModel model, JsonRowDocument document, int row, out object? value)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Lumora.Serialization;
 
@@ -54,7 +55,22 @@ internal sealed class JsonRowDocument
     {
         ref readonly var r = ref rows[row];
         var bytes = utf8.AsSpan(r.Start, r.Length);
-        return r.Kind == JsonRowKind.EscapedString ? DecodeString(bytes, escaped: true) : Encoding.UTF8.GetString(bytes);
+        if (r.Kind == JsonRowKind.EscapedString)
+        {
+            return DecodeString(bytes, escaped: true);
+        }
+
+        // One transcoding pass into a stack buffer beats counting the characters first and then transcoding.
+        if (bytes.Length <= 512)
+        {
+            Span<char> chars = stackalloc char[bytes.Length];
+            if (Utf8.ToUtf16(bytes, chars, out _, out var written, replaceInvalidSequences: false) == OperationStatus.Done)
+            {
+                return new string(chars[..written]);
+            }
+        }
+
+        return Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>The tree of a container row: one instance per row, shared by every path that asks.</summary>

@@ -1,0 +1,96 @@
+using System.Text;
+using Lumora.Serialization;
+using Lumora.Tests.Logging;
+
+namespace Lumora.Tests.Serialization;
+
+public sealed class ScannedTreeTests
+{
+    public static TheoryData<string> Documents => new()
+    {
+        """{"inner":{"i32":4,"text":"a\"b","shade":"Red","maybe":null},"numbers":[1,2,"x"],"fixedNumbers":[7],"items":[{"f64":1.5},{"i8":300}],"counts":[{"key":"a","value":1}],"renamed":5,"unknown":{"deep":[1]}}""",
+        """{"inner":{"i32":1},"inner":{"i32":2,"i32":3},"numbers":[4],"numbers":5}""",
+        """{"inn\u0065r":{"t\u0065xt":"escaped keys"},"items":[[1],{"text":{"not":"scalar"}}]}""",
+        """{"shape":{"core_InstanceType":"Lumora.Tests.Serialization.Circle","radius":3,"name":"c"},"anything":{"free":[1,{"x":true}]}}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void MappingFromFreshTreeMatchesMappingFromFilledTree(string json)
+    {
+        var fresh = Map(Json.GetPropertyTreeFromJson(json));
+        var filledTree = Json.GetPropertyTreeFromJson(json);
+        Fill(filledTree);
+        var filled = Map(filledTree);
+
+        Assert.Equal(filled.Json, fresh.Json);
+        Assert.Equal(filled.Log, fresh.Log);
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedJsonTests.Cases), MemberType = typeof(MalformedJsonTests))]
+    public void Utf8InputFailsWithTheSameMessageAsText(string json, string message)
+    {
+        var e = Assert.Throws<InvalidJsonFormatException>(() => Json.GetPropertyTreeFromJson(Encoding.UTF8.GetBytes(json)));
+
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ObjectFieldGetsTheTreeItsParentHolds()
+    {
+        var tree = Json.GetPropertyTreeFromJson("""{"anything":{"k":[1,2]}}""");
+
+        var holder = Json.DeserializeFromPropertyTree<Holder>(tree)!;
+        ((PropertyTree)holder.anything!).AddProperty("added", "yes");
+
+        Assert.Same(holder.anything, tree.GetPropertyTree("anything"));
+        Assert.Equal("""{"anything":{"added":"yes","k":[1,2]}}""", tree.ToString());
+    }
+
+    [Fact]
+    public void ChangesToAFilledTreeAreWhatMappingSees()
+    {
+        var tree = Json.GetPropertyTreeFromJson("""{"inner":{"i32":1},"numbers":[1,2]}""");
+        tree.GetPropertyTree("inner")!.AddOrUpdateProperty("i32", "9", enquoteValue: false);
+        tree.GetPropertyTree("numbers")!.RemoveProperty("1");
+
+        var nested = Json.DeserializeFromPropertyTree<Nested>(tree)!;
+
+        Assert.Equal(9, nested.inner.i32);
+        Assert.Equal([1], nested.numbers);
+    }
+
+    [Theory]
+    [InlineData("{\"a\":\"\uD800\"}", "\uD800")]
+    [InlineData("{\"a\":\"\\uD83D\\uDE00 ü\"}", "\U0001F600 ü")]
+    public void TextWithoutAnExactUtf8FormKeepsItsCharacters(string json, string expected) =>
+        Assert.Equal(expected, Json.GetPropertyTreeFromJson(json).GetProperty("a")!.Value);
+
+    [Fact]
+    public void InvalidUtf8DecodesToReplacementCharacters()
+    {
+        byte[] json = [.. "{\"a\":\"x"u8, 0xFF, .. "y\",\""u8, 0xC3, .. "\":1}"u8];
+
+        var tree = Json.GetPropertyTreeFromJson(json);
+
+        Assert.Equal("x\uFFFDy", tree.GetProperty("a")!.Value);
+        Assert.Equal("1", tree.GetProperty("\uFFFD")!.Value);
+    }
+
+    private static (string Json, string[] Log) Map(PropertyTree tree)
+    {
+        using var log = new LogCapture();
+        var value = Json.DeserializeFromPropertyTree<Nested>(tree)!;
+        var holder = Json.DeserializeFromPropertyTree<Holder>(tree)!;
+        return (Json.SerializeToString(value) + Json.SerializeToString(holder), [.. log.Lines.Select(l => $"{l.Severity}: {l.Text}")]);
+    }
+
+    private static void Fill(PropertyTree tree)
+    {
+        foreach (var (_, child) in tree.PropertyTrees)
+        {
+            Fill(child);
+        }
+    }
+}
