@@ -26,6 +26,7 @@ public static class AppCommand
         var remoteFail = new Option<bool>("--remote-fail") { Description = "Make every remote-configuration fetch fail" };
         var trace = new Option<string?>("--trace") { Description = "Write every call to the outside-service stand-ins to FILE as JSON lines", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
+        var lang = new Option<string?>("--lang") { Description = "Show the game in language NAME (English, German, Japanese, Arabic, ...; default: the system's language)", HelpName = "NAME" };
         frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 1)
@@ -50,7 +51,7 @@ public static class AppCommand
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, demo,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, demo, lang,
         };
         root.SetAction(parse =>
         {
@@ -67,6 +68,7 @@ public static class AppCommand
                 RemoteFail = parse.GetValue(remoteFail),
                 TraceFile = parse.GetValue(trace) is { } t ? Path.GetFullPath(t) : null,
                 Demo = parse.GetValue(demo),
+                Language = parse.GetValue(lang),
             };
             return parse.GetValue(showProgress) ? ShowProgress(options) : Run(options);
         });
@@ -176,6 +178,7 @@ public static class AppCommand
         {
             RemoteConfig = new RemoteConfigOptions { ValuesFile = options.RemoteConfigFile, Fail = options.RemoteFail },
             TraceFile = options.TraceFile,
+            Language = options.Language,
         });
     }
 }

@@ -37,4 +37,7 @@ public sealed class RunOptions
 
     /// <summary>Show the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>The language to show the game in, or null for the system's language.</summary>
+    public string? Language { get; init; }
 }

@@ -40,6 +40,7 @@ public sealed class GameSession
         ResetStatics();
         if (options.StartFramework)
         {
+            Lumora.Localization.LocalizationService.LanguageOverride = options.Language;
             Lumora.Core.StartFor(world);
         }
 

@@ -16,4 +16,7 @@ public sealed class GameSessionOptions
 
     /// <summary>Write analytics events to analytics.jsonl in the data directory.</summary>
     public bool WriteAnalyticsFile { get; init; } = true;
+
+    /// <summary>The language identifier to show the game in (e.g. "Arabic"), or null for the device's language.</summary>
+    public string? Language { get; init; }
 }

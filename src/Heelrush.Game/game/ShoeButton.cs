@@ -48,7 +48,8 @@ public sealed class ShoeButton : Component
 
         if (NameText is not null)
         {
-            NameText.Text = ShoeNames.Display(shoe.LocalizationKey);
+            LocatizationConverter.GetLocalizeText(NameText, shoe.LocalizationKey);
+            NameText.FontSize = ShoeNames.FittingFontSize(NameText.Text, NameText.FontSize);
         }
 
         if (HotkeyText is not null)

@@ -1,23 +1,18 @@
-/// <summary>Display names of the shoe kinds until the translations exist.</summary>
+/// <summary>Sizing of the shoe names on the buttons, whose width is fixed while the translations' lengths are not.</summary>
 public static class ShoeNames
 {
-    private static readonly Dictionary<string, string> English = new(StringComparer.Ordinal)
-    {
-        ["shoe_high_heels"] = "High Heels",
-        ["shoe_sneakers"] = "Sneakers",
-        ["shoe_boots"] = "Boots",
-        ["shoe_ice_skates"] = "Ice Skates",
-        ["shoe_flip_flops"] = "Flip-Flops",
-        ["shoe_rain_boots"] = "Rain Boots",
-        ["shoe_ballerina"] = "Ballerina",
-        ["shoe_angel_shoes"] = "Angel Shoes",
-        ["shoe_rollers"] = "Rollers",
-        ["shoe_snow_rackets"] = "Snow Rackets",
-        ["shoe_rocket_shoes"] = "Rocket Shoes",
-        ["shoe_flippers"] = "Flippers",
-        ["shoe_climber_shoes"] = "Climbers",
-    };
+    /// <summary>Latin-width characters that fit a button's name at its full size.</summary>
+    public const int FittingLength = 12;
 
-    /// <summary>The display name of a shoe's key (the key itself when unknown).</summary>
-    public static string Display(string key) => English.GetValueOrDefault(key, key);
+    /// <summary>The font size at which a name fits the button: the full size, or smaller for a long name (CJK characters count about double).</summary>
+    public static float FittingFontSize(string name, float fullSize)
+    {
+        var width = 0f;
+        foreach (var rune in (name ?? string.Empty).EnumerateRunes())
+        {
+            width += rune.Value >= 0x2E80 ? 1.8f : 1f;
+        }
+
+        return width <= FittingLength ? fullSize : fullSize * FittingLength / width;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Heelrush.Engine;
 
 /// <summary>
@@ -22,14 +23,17 @@ public sealed class UIGameEnd : Component
         IsWin = isWin;
         if (ResultText is not null)
         {
-            ResultText.Text = isWin ? "YOU WIN!" : "TRY AGAIN";
+            LocatizationConverter.GetLocalizeTextWithOutline(ResultText, isWin ? "end_level_completed" : "end_you_failed", ResultText.OutlineColor);
             ResultText.Color = isWin ? Color.Html("#FFD23F") : Color.Html("#FF5A5F");
         }
 
         if (DetailText is not null && ActorManager.Instance?.Player is { } player)
         {
             var keys = GamePlayManager.Instance?.CollectedKey ?? 0;
-            DetailText.Text = keys > 0 ? $"{player.CollectedDiamondCount} diamonds  ·  {keys} key" : $"{player.CollectedDiamondCount} diamonds";
+            var diamonds = LocatizationConverter.Translate("end_diamonds_count", player.CollectedDiamondCount.ToString(CultureInfo.InvariantCulture));
+            var detail = keys > 0 ? diamonds + "  ·  " + LocatizationConverter.Translate("end_keys_count", keys.ToString(CultureInfo.InvariantCulture)) : diamonds;
+            DetailText.Text = LocatizationConverter.Display(detail);
+            DetailText.Font = LocatizationConverter.ScreenFont();
         }
 
         StartRoutine(Leave());

@@ -25,15 +25,6 @@ public sealed class UIGamePlay : Component
     public static readonly Color[] successTextColors = [new(0, 1, 0), new(1, 235f / 255f, 4f / 255f), new(0, 0, 1)];
     public static readonly Color[] failTextColors = [new(1, 0, 0), new(1, 0, 1)];
 
-    /// <summary>Texts of the feedback keys until translations exist.</summary>
-    public static readonly Dictionary<string, string> Words = new(StringComparer.Ordinal)
-    {
-        ["ui_perfect"] = "PERFECT",
-        ["ui_oops"] = "OOPS!",
-        ["ui_trash"] = "TRASH!",
-        ["ui_ouch"] = "OUCH!",
-    };
-
     private Routine? feedback;
 
     /// <summary>The live instance.</summary>
@@ -46,11 +37,11 @@ public sealed class UIGamePlay : Component
     public void OnPlayerPerfect()
     {
         var count = (playerActor?.PerfectCount ?? 0) + 1;
-        ShowWord(Words["ui_perfect"] + " X" + count, successTextColors.RandomItem());
+        ShowWord(LocatizationConverter.Translate("ui_perfect") + " X" + count, successTextColors.RandomItem());
     }
 
     /// <summary>A wrong shoe: a scolding word.</summary>
-    public void OnPlayerFail() => ShowWord(Words[failKeys.RandomItem()], failTextColors.RandomItem());
+    public void OnPlayerFail() => ShowWord(LocatizationConverter.Translate(failKeys.RandomItem()), failTextColors.RandomItem());
 
     /// <summary>The streak ended (the stars come with the full HUD).</summary>
     public void ResetStars()
@@ -196,9 +187,11 @@ public sealed class UIGamePlay : Component
 
         var label = SuccessFailTexts.RandomItem();
         label.GameObject.SetActive(true);
-        label.Text = text;
+        label.Text = LocatizationConverter.Display(text);
+        label.Font = LocatizationConverter.ScreenFont();
         label.Color = color;
         label.OutlineColor = Color.White;
+        label.OutlineWidth = LocatizationConverter.OutlineWidth(LocatizationConverter.IsFontExo()) * label.FontSize;
         label.Transform.LocalScale = Vector3.Zero;
         Tweens.Scale(label.Transform, 1f, 0.5f).SetEase(Ease.InQuart);
         yield return new WaitForSeconds(1.25f);

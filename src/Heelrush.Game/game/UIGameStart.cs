@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Heelrush.Engine;
 
 /// <summary>
@@ -12,6 +13,8 @@ public sealed class UIGameStart : Component
     public GameObject? TutorialPopup;
     public Button? TutorialButton;
     public Label? LevelText;
+    public Label? TutorialTitle;
+    public Label? TutorialText;
 
     /// <summary>True once the start sequence ran.</summary>
     public bool IsStarting { get; private set; }
@@ -41,10 +44,7 @@ public sealed class UIGameStart : Component
     {
         StartButton?.SetActive(false);
         TutorialPopup?.SetActive(false);
-        if (LevelText is not null)
-        {
-            LevelText.Text = "LEVEL " + (DataManager.CurrentLevel + 1);
-        }
+        LocalizeTexts();
     }
 
     /// <inheritdoc/>
@@ -72,6 +72,35 @@ public sealed class UIGameStart : Component
         else if (TutorialPopup is { } tp && tp.ActiveInHierarchy && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)))
         {
             OnTutorialButtonTap();
+        }
+    }
+
+    /// <summary>Puts the active language's texts on the menu's labels.</summary>
+    public void LocalizeTexts()
+    {
+        if (LevelText is not null)
+        {
+            LocatizationConverter.GetLocalizeTextWithOutline(LevelText, "ui_start_level", LevelText.OutlineColor, (DataManager.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (StartButton?.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+        {
+            LocatizationConverter.GetLocalizeTextWithOutline(caption, "tap_to_start", caption.OutlineColor);
+        }
+
+        if (TutorialTitle is not null)
+        {
+            LocatizationConverter.GetLocalizeTextWithOutline(TutorialTitle, "ingame_tutorial_title", TutorialTitle.OutlineColor);
+        }
+
+        if (TutorialText is not null)
+        {
+            LocatizationConverter.GetLocalizeText(TutorialText, "ingame_tutorial_text");
+        }
+
+        if (TutorialButton?.GetComponentInChildren<Label>(includeInactive: true) is { } go)
+        {
+            LocatizationConverter.GetLocalizeTextWithOutline(go, "ingame_tutorial_button", go.OutlineColor);
         }
     }
 

@@ -1,0 +1,107 @@
+using Heelrush.Engine;
+using Lumora;
+using Lumora.Utility;
+
+/// <summary>
+/// How the game's screens put a translated text on a label: the text of a key in the active
+/// language (placeholders filled), in display order for right-to-left scripts, in the font the
+/// scene's <see cref="LocalizationManager"/> chose.
+/// </summary>
+public static class LocatizationConverter
+{
+    /// <summary>Outline width of the "Exo" family, in the fonts' own outline units.</summary>
+    public const float ExoOutlineWidth = 0.3f;
+
+    /// <summary>Outline width of the "Arial" family, in the fonts' own outline units.</summary>
+    public const float ArialOutlineWidth = 0.1f;
+
+    /// <summary>
+    /// Canvas units of outline per outline unit and unit of font size: a font outline unit is a
+    /// fraction of the glyph size, so an 80-unit label gets 8 units for the "Exo" width and about
+    /// 2.7 for the "Arial" width.
+    /// </summary>
+    public const float OutlineUnitsPerFontUnit = 1f / 3f;
+
+    /// <summary>Puts a key's translation on a label in the scene's screen font.</summary>
+    public static Label GetLocalizeText(Label label, string key) => GetLocalizeText(label, key, []);
+
+    /// <summary>Puts a key's translation with its placeholders filled on a label in the scene's screen font.</summary>
+    public static Label GetLocalizeText(Label label, string key, params string[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Text = Display(Translate(key, parameters));
+        label.Font = ScreenFont();
+        return label;
+    }
+
+    /// <summary>Puts a key's translation on a label with an outline of the font family's width.</summary>
+    public static Label GetLocalizeTextWithOutline(Label label, string key, Color outlineColor) =>
+        GetLocalizeTextWithOutline(label, key, outlineColor, []);
+
+    /// <summary>Puts a key's translation with its placeholders filled on a label with an outline of the font family's width.</summary>
+    public static Label GetLocalizeTextWithOutline(Label label, string key, Color outlineColor, params string[] parameters)
+    {
+        GetLocalizeText(label, key, parameters);
+        label.OutlineWidth = OutlineWidth(IsFontExo()) * label.FontSize;
+        label.OutlineColor = outlineColor;
+        return label;
+    }
+
+    /// <summary>Puts a key's translation on a world-space label in the scene's world-space font.</summary>
+    public static Label GetLocalizeText3D(Label label, string key)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Text = Display(Translate(key, []));
+        label.Font = WorldFont();
+        return label;
+    }
+
+    /// <summary>Outline width in canvas units per unit of font size, for a font family.</summary>
+    public static float OutlineWidth(bool isFontExo) => (isFontExo ? ExoOutlineWidth : ArialOutlineWidth) * OutlineUnitsPerFontUnit;
+
+    /// <summary>
+    /// The active-language text of a key with its placeholders filled, in reading order; the key
+    /// itself when there is no translation. A translation that cannot be formatted (a stray brace,
+    /// a placeholder without a value) is logged and shows the key, so one bad text never stops a screen.
+    /// </summary>
+    public static string Translate(string key, params string[] parameters)
+    {
+        if (Core.Localization is not { } service)
+        {
+            return key;
+        }
+
+        try
+        {
+            return service.GetStringFormat(key, parameters ?? []);
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"Translation of '{key}' in {service.ActiveLanguage?.Name ?? "no language"} cannot be formatted: {e.Message}");
+            return key;
+        }
+    }
+
+    /// <summary>A text in display order: right-to-left runs reversed and Arabic letters joined, others unchanged.</summary>
+    public static string Display(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !TextUtility.IsAnyCharacterRightToLeft(text))
+        {
+            return text;
+        }
+
+        return Core.Localization?.ApplyBiDi(text) ?? text;
+    }
+
+    /// <summary>The scene's screen font (chosen for the active language when the scene has no manager).</summary>
+    public static string ScreenFont() => LocalizationManager.Instance?.CurrentFont ?? FallbackFont();
+
+    /// <summary>The scene's world-space font.</summary>
+    public static string WorldFont() => LocalizationManager.Instance?.Current3dFont ?? FallbackFont();
+
+    /// <summary>Whether the scene uses the "Exo" family.</summary>
+    public static bool IsFontExo() => LocalizationManager.Instance?.IsFontExo ?? !LocalizationManager.UsesArialFonts(Core.Localization?.ActiveLanguage?.Name);
+
+    private static string FallbackFont() =>
+        LocalizationManager.UsesArialFonts(Core.Localization?.ActiveLanguage?.Name) ? FontFamilies.Cjk : FontFamilies.Default;
+}
