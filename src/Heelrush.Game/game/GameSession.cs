@@ -71,6 +71,7 @@ public sealed class GameSession
         FirebaseRemoteConfig.ResetStatics();
         DataManager.ResetEvents();
         GameManager.ResetStatics();
+        LocalizationManager.ResetInstance();
         FennixEvents.Sink = null;
     }
 }

@@ -1,0 +1,46 @@
+namespace Heelrush.Game.Tests.Localization;
+
+public sealed class LocalizedGameTests
+{
+    [Fact]
+    public void StartMenuAndShoeNamesShowTheChosenLanguage()
+    {
+        using var world = LocalizedWorld.Game("German", level: 3);
+        Assert.True(world.Host.RunUntil(() => ShoeAttributesManager.Instance?.LevelShoes.Count > 0 && UIManager.Instance?.UIGameStart is not null, 600));
+        var start = UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!;
+        world.Host.Step();
+
+        Assert.Equal("LEVEL 4", start.LevelText!.Text);
+        Assert.Equal("TIPPEN ZUM STARTEN", start.StartButton!.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
+        Assert.Equal("German", world.Service.ActiveLanguage?.Name);
+    }
+
+    [Theory]
+    [InlineData("French", "French", false)]
+    [InlineData("Swahili", "English", true)]
+    public void WithoutAChoiceTheDeviceLanguageDecidesWithEnglishAsFallback(string device, string active, bool fellBack)
+    {
+        using var world = LocalizedWorld.Game(language: null, deviceLanguage: device);
+
+        Assert.Equal(active, world.Service.ActiveLanguage?.Name);
+        Assert.Contains($"Resolved initial language identifier: '{device}'.", world.Infos);
+        Assert.Equal(fellBack, world.Infos.Contains($"Language identifier after fallback: '{active}'."));
+        Assert.Contains($"Starting localization with language identifier '{active}'.", world.Infos);
+    }
+
+    [Fact]
+    public void ShoeButtonsShowTranslatedNames()
+    {
+        using var world = LocalizedWorld.Game("Japanese");
+        Assert.True(world.Host.RunUntil(() => UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.StartButton?.ActiveInHierarchy == true, 600));
+        UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!.OnStartButtonTap();
+        Assert.True(world.Host.RunUntil(() => Engine.GameObject.FindAll<ShoeButton>().Any(b => !string.IsNullOrEmpty(b.NameText?.Text)), 900));
+
+        var names = Engine.GameObject.FindAll<ShoeButton>().Select(b => b.NameText!).ToList();
+
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.Equal(Engine.FontFamilies.Cjk, n.Font));
+        Assert.All(names, n => Assert.DoesNotContain("shoe_", n.Text, StringComparison.Ordinal));
+        Assert.All(names, n => Assert.Contains(n.Text, world.Service.GetAllStrings()));
+    }
+}
