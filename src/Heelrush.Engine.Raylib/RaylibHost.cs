@@ -15,6 +15,7 @@ public sealed class RaylibHost
     private int appliedFps = int.MinValue;
     private bool minimized;
     private bool screenshotFailed;
+    private bool screenshotTaken;
 
     /// <summary>Creates the host and its world; the window opens in <see cref="Run"/>.</summary>
     public RaylibHost(RaylibHostOptions? options = null)
@@ -150,8 +151,11 @@ public sealed class RaylibHost
     private void Render(World world)
     {
         Renderer!.Draw(world, Rl.GetRenderWidth(), Rl.GetRenderHeight());
-        if (Options.ScreenshotPath is { } path && Options.Frames is { } limit && frame == limit - 1)
+        // The shot is the frame asked for, or the last one when the game quits before it.
+        var lastFrame = Options.Frames is { } limit && frame == limit - 1;
+        if (Options.ScreenshotPath is { } path && !screenshotTaken && (lastFrame || world.QuitRequested))
         {
+            screenshotTaken = true;
             if (!ScreenCapture.SavePng(path))
             {
                 screenshotFailed = true;
