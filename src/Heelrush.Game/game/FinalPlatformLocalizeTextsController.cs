@@ -29,6 +29,7 @@ public sealed class FinalPlatformLocalizeTextsController : Component
             // and Hebrew it reads after the word instead of landing on the word's far side.
             LocatizationConverter.GetLocalizeText3D(labels[i], "ui_perfect");
             labels[i].Text = LocatizationConverter.Display(StepText(i));
+            TextFitter.Fit(labels[i]);
         }
     }
 }

@@ -5,7 +5,7 @@ using Lumora.Utility;
 /// <summary>
 /// How the game's screens put a translated text on a label: the text of a key in the active
 /// language (placeholders filled), in display order for right-to-left scripts, in the font the
-/// scene's <see cref="LocalizationManager"/> chose.
+/// scene's <see cref="LocalizationManager"/> chose, shrunk to the label's width when it is longer.
 /// </summary>
 public static class LocatizationConverter
 {
@@ -31,6 +31,7 @@ public static class LocatizationConverter
         ArgumentNullException.ThrowIfNull(label);
         label.Text = Display(Translate(key, parameters));
         label.Font = ScreenFont();
+        TextFitter.Fit(label);
         return label;
     }
 
@@ -53,6 +54,7 @@ public static class LocatizationConverter
         ArgumentNullException.ThrowIfNull(label);
         label.Text = Display(Translate(key, []));
         label.Font = WorldFont();
+        TextFitter.Fit(label);
         return label;
     }
 

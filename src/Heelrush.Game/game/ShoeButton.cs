@@ -49,7 +49,6 @@ public sealed class ShoeButton : Component
         if (NameText is not null)
         {
             LocatizationConverter.GetLocalizeText(NameText, shoe.LocalizationKey);
-            NameText.FontSize = ShoeNames.FittingFontSize(NameText.Text, NameText.FontSize);
         }
 
         if (HotkeyText is not null)

@@ -34,6 +34,7 @@ public sealed class UIGameEnd : Component
             var detail = keys > 0 ? diamonds + "  ·  " + LocatizationConverter.Translate("end_keys_count", keys.ToString(CultureInfo.InvariantCulture)) : diamonds;
             DetailText.Text = LocatizationConverter.Display(detail);
             DetailText.Font = LocatizationConverter.ScreenFont();
+            TextFitter.Fit(DetailText);
         }
 
         StartRoutine(Leave());

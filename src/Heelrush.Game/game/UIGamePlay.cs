@@ -191,6 +191,7 @@ public sealed class UIGamePlay : Component
         label.Font = LocatizationConverter.ScreenFont();
         label.Color = color;
         label.OutlineColor = Color.White;
+        TextFitter.Fit(label);
         label.OutlineWidth = LocatizationConverter.OutlineWidth(LocatizationConverter.IsFontExo()) * label.FontSize;
         label.Transform.LocalScale = Vector3.Zero;
         Tweens.Scale(label.Transform, 1f, 0.5f).SetEase(Ease.InQuart);

@@ -1,17 +1,19 @@
 using System.Buffers.Binary;
-using System.Collections;
 
 namespace Lumora.Localization;
 
-/// <summary>A TrueType or OpenType font file's character map (the basic multilingual plane), for glyph checks.</summary>
+/// <summary>A TrueType or OpenType font file's character map and advance widths (the basic multilingual plane), for glyph checks and text widths.</summary>
 public sealed class TrueTypeFont : IFont
 {
-    private readonly BitArray bmp;
+    // Glyph index per UTF-16 unit (0: none) and advance per glyph in em.
+    private readonly ushort[] glyphs;
+    private readonly float[] advances;
 
-    private TrueTypeFont(string name, BitArray bmp)
+    private TrueTypeFont(string name, ushort[] glyphs, float[] advances)
     {
         Name = name;
-        this.bmp = bmp;
+        this.glyphs = glyphs;
+        this.advances = advances;
     }
 
     /// <inheritdoc/>
@@ -21,7 +23,14 @@ public sealed class TrueTypeFont : IFont
     public int CharacterCount { get; private init; }
 
     /// <inheritdoc/>
-    public bool HasGlyph(char c) => bmp[c];
+    public bool HasGlyph(char c) => glyphs[c] != 0;
+
+    /// <summary>How far the pen moves after a character, in em (0 when the font lacks it).</summary>
+    public float Advance(char c)
+    {
+        var glyph = glyphs[c];
+        return glyph == 0 || advances.Length == 0 ? 0f : advances[Math.Min(glyph, advances.Length - 1)];
+    }
 
     /// <summary>Reads a font file's character map; a missing or unreadable file gives a font without glyphs and a warning.</summary>
     public static TrueTypeFont Load(string path, string? name = null)
@@ -35,14 +44,14 @@ public sealed class TrueTypeFont : IFont
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {
             Log.Warning($"Font '{name}' could not be read from {path}: {e.Message}");
-            return new TrueTypeFont(name, new BitArray(0x10000));
+            return new TrueTypeFont(name, new ushort[0x10000], []);
         }
     }
 
-    /// <summary>Reads the character map of a font file's bytes (formats 4 and 12).</summary>
+    /// <summary>Reads the character map (formats 4 and 12) and advance widths of a font file's bytes.</summary>
     public static TrueTypeFont FromBytes(ReadOnlySpan<byte> data, string name)
     {
-        var bmp = new BitArray(0x10000);
+        var glyphs = new ushort[0x10000];
         var cmap = FindTable(data, "cmap"u8);
         var subtables = U16(data, cmap + 2);
         for (var i = 0; i < subtables; i++)
@@ -51,21 +60,35 @@ public sealed class TrueTypeFont : IFont
             switch (U16(data, offset))
             {
                 case 4:
-                    ReadFormat4(data, offset, bmp);
+                    ReadFormat4(data, offset, glyphs);
                     break;
                 case 12:
-                    ReadFormat12(data, offset, bmp);
+                    ReadFormat12(data, offset, glyphs);
                     break;
             }
         }
 
         var count = 0;
-        for (var c = 0; c < bmp.Length; c++)
+        foreach (var glyph in glyphs)
         {
-            count += bmp[c] ? 1 : 0;
+            count += glyph != 0 ? 1 : 0;
         }
 
-        return new TrueTypeFont(name, bmp) { CharacterCount = count };
+        return new TrueTypeFont(name, glyphs, ReadAdvances(data)) { CharacterCount = count };
+    }
+
+    private static float[] ReadAdvances(ReadOnlySpan<byte> data)
+    {
+        var unitsPerEm = (float)U16(data, FindTable(data, "head"u8) + 18);
+        var metrics = U16(data, FindTable(data, "hhea"u8) + 34);
+        var hmtx = FindTable(data, "hmtx"u8);
+        var advances = new float[metrics];
+        for (var g = 0; g < metrics; g++)
+        {
+            advances[g] = U16(data, hmtx + (4 * g)) / unitsPerEm;
+        }
+
+        return advances;
     }
 
     private static int FindTable(ReadOnlySpan<byte> data, ReadOnlySpan<byte> tag)
@@ -83,7 +106,7 @@ public sealed class TrueTypeFont : IFont
         throw new InvalidDataException("The font has no character map.");
     }
 
-    private static void ReadFormat4(ReadOnlySpan<byte> data, int offset, BitArray bmp)
+    private static void ReadFormat4(ReadOnlySpan<byte> data, int offset, ushort[] bmp)
     {
         var segments = U16(data, offset + 6) / 2;
         var ends = offset + 14;
@@ -110,15 +133,15 @@ public sealed class TrueTypeFont : IFont
                     glyph = glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
                 }
 
-                if (glyph != 0)
+                if (glyph != 0 && bmp[c] == 0)
                 {
-                    bmp[c] = true;
+                    bmp[c] = (ushort)glyph;
                 }
             }
         }
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> data, int offset, BitArray bmp)
+    private static void ReadFormat12(ReadOnlySpan<byte> data, int offset, ushort[] bmp)
     {
         var groups = U32(data, offset + 12);
         for (var g = 0L; g < groups; g++)
@@ -126,9 +149,13 @@ public sealed class TrueTypeFont : IFont
             var group = offset + 16 + (int)(12 * g);
             var start = U32(data, group);
             var end = Math.Min(U32(data, group + 4), 0xFFFFu);
+            var first = U32(data, group + 8);
             for (var c = start; c <= end; c++)
             {
-                bmp[(int)c] = true;
+                if (bmp[(int)c] == 0)
+                {
+                    bmp[(int)c] = (ushort)(first + (c - start));
+                }
             }
         }
     }

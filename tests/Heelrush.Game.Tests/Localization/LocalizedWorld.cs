@@ -57,11 +57,11 @@ internal sealed class LocalizedWorld : IDisposable
         return world;
     }
 
-    /// <summary>A label on a canvas of its own, with the given size and outline.</summary>
+    /// <summary>A label with the given font size in a rectangle wide enough for short texts.</summary>
     public Label NewLabel(float fontSize = 80f)
     {
         var go = GameObject.Create("Label", null);
-        go.AddComponent<RectTransform>();
+        go.AddComponent<RectTransform>().SizeDelta = new System.Numerics.Vector2(1000f, 200f);
         var label = go.AddComponent<Label>();
         label.FontSize = fontSize;
         return label;

@@ -105,6 +105,10 @@ public sealed class FontSupportTests
         Assert.All("スタート开始", c => Assert.True(droid.HasGlyph(c), $"Droid lacks U+{(int)c:X4}"));
         Assert.False(dejaVu.HasGlyph('ス'));
         Assert.False(droid.HasGlyph('Ж'));
+        Assert.InRange(dejaVu.Advance('i'), 0.2f, 0.4f);
+        Assert.InRange(dejaVu.Advance('W'), 0.9f, 1.1f);
+        Assert.Equal(0f, dejaVu.Advance('ス'));
+        Assert.InRange(droid.Advance('ス'), 0.9f, 1.1f);
     }
 
     [Fact]
