@@ -37,6 +37,7 @@ public static class GameScene
         gameplay.FogColors = scene.FogColors.Select(Color.Html).ToList();
         managers.AddComponent<SoundManager>();
         managers.AddComponent<HapticManager>();
+        managers.AddComponent<LocalizationManager>();
         managers.AddComponent<TouchManager>();
 
         var catalogueObject = new GameObject("ShoeAttributesManager");

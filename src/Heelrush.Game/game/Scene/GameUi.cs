@@ -37,10 +37,11 @@ public static class GameUi
         var dim = popup.GameObject.AddComponent<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.35f);
         var panel = UiKit.Panel(popup.Transform, "Panel", Center, new Vector2(0f, 120f), new Vector2(920f, 720f), Color.White);
-        UiKit.Label(panel.Transform, "Heading", "HOW TO PLAY", Top, new Vector2(0f, -90f), new Vector2(840f, 110f), 80f, Color.Html("#FF3D7F"), Color.White, 6f);
+        start.TutorialTitle = UiKit.Label(panel.Transform, "Heading", "HOW TO PLAY", Top, new Vector2(0f, -90f), new Vector2(840f, 110f), 80f, Color.Html("#FF3D7F"), Color.White, 6f);
         var text = UiKit.Label(panel.Transform, "Text", "Before every stretch of road, tap the shoes that fit it.\nRight picks keep you fast and build a streak!", Center, new Vector2(0f, 20f), new Vector2(800f, 320f), 52f, Color.Html("#3A3D42"));
         text.Bold = false;
         text.Wrap = true;
+        start.TutorialText = text;
         start.TutorialButton = UiKit.Button(panel.Transform, "GoButton", "GO!", Bottom, new Vector2(0f, 120f), new Vector2(460f, 170f), Color.Html("#2ECC71"), 90f);
         start.TutorialPopup = popup.GameObject;
         return start;
