@@ -12,7 +12,11 @@ public sealed class LocalizedGameTests
 
         Assert.Equal("LEVEL 4", start.LevelText!.Text);
         Assert.Equal("TIPPEN ZUM STARTEN", start.StartButton!.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
+        Assert.Equal("SO GEHT'S", start.TutorialTitle!.Text);
+        Assert.StartsWith("Tippe auf die Schuhe", start.TutorialText!.Text, StringComparison.Ordinal);
+        Assert.Equal("LOS!", start.TutorialButton!.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
         Assert.Equal("German", world.Service.ActiveLanguage?.Name);
+        Assert.True(LocalizationManager.Instance?.IsFontExo);
     }
 
     [Theory]
