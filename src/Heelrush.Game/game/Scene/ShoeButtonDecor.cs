@@ -51,7 +51,7 @@ public sealed class ShoeButtonDecor : Component
         var badge = UiKit.Image(visual.Transform, "Check", new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(64f, 64f), ImageShape.Circle, Color.Html("#2EE86B"));
         badge.OutlineColor = Color.White;
         badge.OutlineWidth = 6f;
-        var tick = UiKit.Label(badge.Transform, "Tick", "ON", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), 26f, Color.White, Color.Html("#1B7A2A"), 3f);
+        var tick = UiKit.Label(badge.Transform, "Tick", "✓", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f), 40f, Color.White, Color.Html("#1B7A2A"), 3f);
         tick.Rect.Stretch();
         var follower = haloObject.AddComponent<SelectedHalo>();
         follower.Owner = button;
