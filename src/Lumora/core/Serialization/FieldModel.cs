@@ -5,7 +5,11 @@ namespace Lumora.Serialization;
 /// <summary>One mapped field: its JSON key and how its value is read and written.</summary>
 internal sealed class FieldModel(FieldInfo field, string key, bool encodeInstanceType)
 {
+    private readonly bool nonNullableValue = field.FieldType.IsValueType && Nullable.GetUnderlyingType(field.FieldType) is null;
     private TypeModel? model;
+    private Action<object, object?>? setter;
+    private Func<object, object?>? getter;
+    private Delegate? typedSetter;
 
     public FieldInfo Field { get; } = field;
 
@@ -19,7 +23,57 @@ internal sealed class FieldModel(FieldInfo field, string key, bool encodeInstanc
 
     public TypeModel Model => model ??= TypeModel.Of(Field.FieldType);
 
-    public object? Get(object target) => Field.GetValue(target);
+    public object? Get(object target)
+    {
+        if (!FieldAccessors.Supported || Field.DeclaringType is null || !Field.DeclaringType.IsInstanceOfType(target))
+        {
+            return Field.GetValue(target);
+        }
 
-    public void Set(object target, object? value) => Field.SetValue(target, value);
+        return (getter ??= FieldAccessors.Getter(Field))(target);
+    }
+
+    public void Set(object target, object? value)
+    {
+        // Reflection converts null to a value type's default and widens primitives; those rare cases keep it.
+        if (!FieldAccessors.Supported || Field.DeclaringType is null || !Field.DeclaringType.IsInstanceOfType(target)
+            || (value is null ? nonNullableValue : !IsExact(value)))
+        {
+            Field.SetValue(target, value);
+            return;
+        }
+
+        (setter ??= FieldAccessors.BoxedSetter(Field))(target, value);
+    }
+
+    /// <summary>A setter without boxing when the field has exactly type <typeparamref name="T"/>, else null.</summary>
+    public Action<object, T>? TypedSetter<T>()
+    {
+        if (typedSetter is Action<object, T> cached)
+        {
+            return cached;
+        }
+
+        if (Field.FieldType != typeof(T) || !FieldAccessors.Supported || Field.DeclaringType is null)
+        {
+            return null;
+        }
+
+        var created = FieldAccessors.TypedSetter<T>(Field);
+        typedSetter = created;
+        return created;
+    }
+
+    // A boxed value stored through unbox.any or castclass must have the field's type (or derive from it).
+    private bool IsExact(object value)
+    {
+        var type = Field.FieldType;
+        if (!type.IsValueType)
+        {
+            return type.IsInstanceOfType(value);
+        }
+
+        var underlying = Nullable.GetUnderlyingType(type) ?? type;
+        return value.GetType() == underlying;
+    }
 }

@@ -124,7 +124,7 @@ public static class JsonDeserializer
                 return tree;
             case ValueKind.Custom:
             {
-                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model.Type);
+                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model);
                 if (instance is ICustomJsonSerialization custom)
                 {
                     custom.DeserializeFromPropertyTree(tree);
@@ -136,7 +136,7 @@ public static class JsonDeserializer
 
             case ValueKind.Class:
             {
-                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model.Type);
+                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model);
                 if (instance is null)
                 {
                     return null;
@@ -258,7 +258,7 @@ public static class JsonDeserializer
             case ValueKind.Class when (document[row].Flags & JsonRow.NeedsTreeFlag) == 0:
             {
                 ok = false;
-                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model.Type);
+                var instance = existing is not null && existing.GetType() == model.Type ? existing : Create(model);
                 if (instance is null)
                 {
                     return null;
@@ -294,6 +294,11 @@ public static class JsonDeserializer
             if (field is null)
             {
                 ReportUnknown(m.Key >= 0 ? document.Key(m.Key) : PropertyTree.IndexKey(i), model, reportUnknownFields);
+                continue;
+            }
+
+            if (TrySetRow(field, instance, document, member))
+            {
                 continue;
             }
 
@@ -336,6 +341,53 @@ public static class JsonDeserializer
             {
                 field.Set(instance, value);
             }
+        }
+    }
+
+    // The common scalar fields stored without boxing; false leaves the row to TryReadRow, which also
+    // covers every spelling these fast forms decline (escapes, fractions for integers, odd casing).
+    private static bool TrySetRow(FieldModel field, object instance, JsonRowDocument document, int row)
+    {
+        var kind = document[row].Kind;
+        var inv = CultureInfo.InvariantCulture;
+        switch (field.Model.Kind)
+        {
+            case ValueKind.String when field.TypedSetter<string?>() is { } set:
+                set(instance, document.IsNull(row) ? null : document.GetString(row));
+                return true;
+            case ValueKind.Int32 when kind != JsonRowKind.EscapedString && int.TryParse(document.Bytes(row), NumberStyles.Integer, inv, out var i)
+                && field.TypedSetter<int>() is { } set:
+                set(instance, i);
+                return true;
+            case ValueKind.Int64 when kind != JsonRowKind.EscapedString && long.TryParse(document.Bytes(row), NumberStyles.Integer, inv, out var l)
+                && field.TypedSetter<long>() is { } set:
+                set(instance, l);
+                return true;
+            case ValueKind.Single when kind != JsonRowKind.EscapedString && float.TryParse(document.Bytes(row), NumberStyles.Float, inv, out var f)
+                && field.TypedSetter<float>() is { } set:
+                set(instance, f);
+                return true;
+            case ValueKind.Double when kind != JsonRowKind.EscapedString && double.TryParse(document.Bytes(row), NumberStyles.Float, inv, out var d)
+                && field.TypedSetter<double>() is { } set:
+                set(instance, d);
+                return true;
+            case ValueKind.Boolean when kind != JsonRowKind.EscapedString && field.TypedSetter<bool>() is { } set:
+                var bytes = document.Bytes(row);
+                if (bytes.SequenceEqual("true"u8))
+                {
+                    set(instance, true);
+                    return true;
+                }
+
+                if (bytes.SequenceEqual("false"u8))
+                {
+                    set(instance, false);
+                    return true;
+                }
+
+                return false;
+            default:
+                return false;
         }
     }
 
@@ -446,13 +498,16 @@ public static class JsonDeserializer
         }
 
         var reuse = update && existing is not null;
+
+        // Arrays of references take a covariant store, far cheaper than Array.SetValue.
+        var references = element.Type.IsValueType ? null : target as object?[];
         var member = row + 1;
         for (var i = 0; i < count; i++, member = document.Next(member))
         {
             var value = ReadMemberRow(element, document, member, reuse ? target!.GetValue(i) : null, update, depth, out var itemOk);
             if (itemOk)
             {
-                target!.SetValue(value, i);
+                Store(target!, references, element.Type, value, i);
             }
             else
             {
@@ -501,6 +556,17 @@ public static class JsonDeserializer
 
         ok = true;
         return list;
+    }
+
+    private static void Store(Array target, object?[]? references, Type elementType, object? value, int index)
+    {
+        if (references is not null && (value is null || value.GetType() == elementType))
+        {
+            references[index] = value;
+            return;
+        }
+
+        target.SetValue(value, index);
     }
 
     private static void ReportElementRow(TypeModel model, int index, JsonRowDocument document, int row) =>
@@ -679,14 +745,29 @@ public static class JsonDeserializer
         Log.Error($"Can't parse and match type for field: {model.Type.Name}[{index}] with value '{tree.GetProperty(PropertyTree.IndexKey(index))?.Value}'");
 
     private static object? CreateCollection(Type declared, Type fallback) =>
-        declared.IsInterface || declared.IsAbstract ? (declared.IsAssignableFrom(fallback) ? Activator.CreateInstance(fallback) : null) : Create(declared);
+        declared.IsInterface || declared.IsAbstract ? (declared.IsAssignableFrom(fallback) ? Activator.CreateInstance(fallback) : null) : Create(TypeModel.Of(declared));
 
-    private static object? Create(Type type)
+    private static object? Create(TypeModel model)
     {
+        var type = model.Type;
         if (type.IsAbstract || type.IsInterface)
         {
             Log.Error($"Can't create an instance of type {type.FullName}: it is abstract.");
             return null;
+        }
+
+        if (model.Factory is { } factory)
+        {
+            try
+            {
+                return factory();
+            }
+            catch (Exception e)
+            {
+                // Worded as Activator words a throwing constructor.
+                Log.Error($"Can't create an instance of type {type.FullName}: {new System.Reflection.TargetInvocationException(e).Message}");
+                return null;
+            }
         }
 
         try

@@ -15,6 +15,9 @@ internal sealed class JsonRowDocument
     private readonly JsonRow[] rows;
     private readonly string[] keys;
     private readonly Lock gate = new();
+    [ThreadStatic]
+    private static char[]? scratch;
+
     private PropertyTree?[]? trees;
     private FieldLookup?[]? fields;
 
@@ -60,18 +63,27 @@ internal sealed class JsonRowDocument
             return DecodeString(bytes, escaped: true);
         }
 
-        // One transcoding pass into a stack buffer beats counting the characters first and then transcoding.
+        // Plain ASCII widens straight into the new string.
+        if (Ascii.IsValid(bytes))
+        {
+            return string.Create(bytes.Length, (ReadOnlySpan<byte>)bytes, WidenAscii);
+        }
+
+        // One transcoding pass into a reused buffer beats counting the characters first and then
+        // transcoding (a stack buffer would be cleared on every call).
         if (bytes.Length <= 512)
         {
-            Span<char> chars = stackalloc char[bytes.Length];
+            var chars = scratch ??= new char[512];
             if (Utf8.ToUtf16(bytes, chars, out _, out var written, replaceInvalidSequences: false) == OperationStatus.Done)
             {
-                return new string(chars[..written]);
+                return new string(chars, 0, written);
             }
         }
 
         return Encoding.UTF8.GetString(bytes);
     }
+
+    private static void WidenAscii(Span<char> chars, ReadOnlySpan<byte> bytes) => Ascii.ToUtf16(bytes, chars, out _);
 
     /// <summary>The tree of a container row: one instance per row, shared by every path that asks.</summary>
     public PropertyTree TreeAt(int row)

@@ -9,8 +9,12 @@ internal sealed class TypeModel
 {
     private static readonly ConcurrentDictionary<Type, TypeModel> Models = new();
 
+    // Marks a type whose instances Activator has to create.
+    private static readonly Func<object> NoFactory = static () => throw new InvalidOperationException();
+
     private FieldModel[]? fields;
     private Dictionary<string, FieldModel>? fieldsByKey;
+    private Func<object>? factory;
 
     private TypeModel(Type type)
     {
@@ -59,6 +63,16 @@ internal sealed class TypeModel
     public FieldModel[] Fields => fields ??= CollectFields(Type);
 
     public Dictionary<string, FieldModel> FieldsByKey => fieldsByKey ??= BuildKeyMap(Fields);
+
+    /// <summary>A compiled call of the parameterless constructor, or null when Activator has to do it.</summary>
+    public Func<object>? Factory
+    {
+        get
+        {
+            var f = factory ??= (FieldAccessors.Supported ? FieldAccessors.Constructor(Type) : null) ?? NoFactory;
+            return ReferenceEquals(f, NoFactory) ? null : f;
+        }
+    }
 
     public static TypeModel Of(Type type) => Models.GetOrAdd(type, static t => new TypeModel(t));
 
