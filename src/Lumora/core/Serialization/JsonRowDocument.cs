@@ -14,7 +14,10 @@ internal sealed class JsonRowDocument
     private readonly byte[] utf8;
     private readonly JsonRow[] rows;
     private readonly string[] keys;
+    private static int lastId;
+
     private readonly Lock gate = new();
+    private readonly int id = Interlocked.Increment(ref lastId);
     [ThreadStatic]
     private static char[]? scratch;
 
@@ -58,7 +61,25 @@ internal sealed class JsonRowDocument
     {
         ref readonly var r = ref rows[row];
         var bytes = utf8.AsSpan(r.Start, r.Length);
-        if (r.Kind == JsonRowKind.EscapedString)
+        if (bytes.IsEmpty || bytes.Length > TextCache.MaximumBytes)
+        {
+            return Decode(r.Kind, bytes);
+        }
+
+        var cache = TextCache.For(id);
+        if (cache.Find(utf8, bytes, out var hash) is { } known)
+        {
+            return known;
+        }
+
+        var text = Decode(r.Kind, bytes);
+        cache.Add(hash, r.Start, r.Length, text);
+        return text;
+    }
+
+    private static string Decode(JsonRowKind kind, ReadOnlySpan<byte> bytes)
+    {
+        if (kind == JsonRowKind.EscapedString)
         {
             return DecodeString(bytes, escaped: true);
         }
