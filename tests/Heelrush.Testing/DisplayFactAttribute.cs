@@ -5,15 +5,12 @@ namespace Heelrush.Testing;
 /// <summary>A test that needs a display (a real window); skipped with the reason when none exists.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    /// <summary>Sets the skip reason when DISPLAY is not set.</summary>
+    /// <summary>Sets the skip reason when there is no display.</summary>
     public DisplayFactAttribute()
     {
-        if (!HasDisplay)
+        if (!Display.Available)
         {
-            Skip = "No display: set DISPLAY (for example run under xvfb-run) to run window tests.";
+            Skip = Display.SkipReason;
         }
     }
-
-    /// <summary>True when an X display is configured.</summary>
-    public static bool HasDisplay => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
 }
