@@ -163,24 +163,9 @@ public sealed partial class World
         {
             foreach (var c in go.ComponentList)
             {
-                if (c is Transform)
+                if (c is not Transform)
                 {
-                    continue;
-                }
-
-                if (c.Traits.HasUpdate)
-                {
-                    updaters.Add(c);
-                }
-
-                if (c.Traits.HasLateUpdate)
-                {
-                    lateUpdaters.Add(c);
-                }
-
-                if (c is BoxTrigger trigger)
-                {
-                    Triggers.Add(trigger);
+                    Track(c);
                 }
             }
 
@@ -192,6 +177,16 @@ public sealed partial class World
     }
 
     internal void OnComponentAdded(Component c)
+    {
+        Track(c);
+        if (c.GameObject.ActiveInHierarchy)
+        {
+            Wake(c);
+        }
+    }
+
+    // Puts a new component on the per-frame lists its type needs.
+    private void Track(Component c)
     {
         if (c.Traits.HasUpdate)
         {
@@ -206,11 +201,6 @@ public sealed partial class World
         if (c is BoxTrigger trigger)
         {
             Triggers.Add(trigger);
-        }
-
-        if (c.GameObject.ActiveInHierarchy)
-        {
-            Wake(c);
         }
     }
 
