@@ -26,33 +26,33 @@ public static class FigureFactory
 
         // Skirt and a torso that tapers to the waist, in the dress colour; the belt hides the seam.
         var trimColor = dress.DressColor.Scale(0.72f);
-        Shape(hips, "Skirt", global::Heelrush.Engine.Shape.Cone, new Vector3(0f, -0.1f, 0f), new Vector3(1.45f, 0.95f, 1.25f), dress.DressColor);
-        Shape(hips, "Hem", global::Heelrush.Engine.Shape.Cylinder, new Vector3(0f, -0.55f, 0f), new Vector3(1.47f, 0.07f, 1.27f), trimColor);
+        Shapes.Add(hips, "Skirt", Shape.Cone, new Vector3(0f, -0.1f, 0f), new Vector3(1.45f, 0.95f, 1.25f), dress.DressColor);
+        Shapes.Add(hips, "Hem", Shape.Cylinder, new Vector3(0f, -0.55f, 0f), new Vector3(1.47f, 0.07f, 1.27f), trimColor);
         var torso = Node("Torso", hips, new Vector3(0f, 0.55f, 0f));
         parts.Torso = torso;
-        Shape(torso, "Chest", global::Heelrush.Engine.Shape.Cone, new Vector3(0f, 0.22f, 0f), new Vector3(0.95f, 1.05f, 0.62f), dress.DressColor, new Vector3(180f, 0f, 0f));
-        Shape(torso, "Waist", global::Heelrush.Engine.Shape.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.5f, 0.5f, 0.4f), dress.DressColor);
-        Shape(torso, "Belt", global::Heelrush.Engine.Shape.Cylinder, new Vector3(0f, -0.38f, 0f), new Vector3(0.58f, 0.1f, 0.46f), trimColor);
-        Shape(torso, "PuffL", global::Heelrush.Engine.Shape.Sphere, new Vector3(-0.44f, 0.62f, 0f), new Vector3(0.34f), dress.DressColor);
-        Shape(torso, "PuffR", global::Heelrush.Engine.Shape.Sphere, new Vector3(0.44f, 0.62f, 0f), new Vector3(0.34f), dress.DressColor);
+        Shapes.Add(torso, "Chest", Shape.Cone, new Vector3(0f, 0.22f, 0f), new Vector3(0.95f, 1.05f, 0.62f), dress.DressColor, new Vector3(180f, 0f, 0f));
+        Shapes.Add(torso, "Waist", Shape.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.5f, 0.5f, 0.4f), dress.DressColor);
+        Shapes.Add(torso, "Belt", Shape.Cylinder, new Vector3(0f, -0.38f, 0f), new Vector3(0.58f, 0.1f, 0.46f), trimColor);
+        Shapes.Add(torso, "PuffL", Shape.Sphere, new Vector3(-0.44f, 0.62f, 0f), new Vector3(0.34f), dress.DressColor);
+        Shapes.Add(torso, "PuffR", Shape.Sphere, new Vector3(0.44f, 0.62f, 0f), new Vector3(0.34f), dress.DressColor);
         var head = Node("Head", torso, new Vector3(0f, 1.22f, 0f));
         parts.Head = head;
-        SkinShape(head, "Neck", global::Heelrush.Engine.Shape.Cylinder, new Vector3(0f, -0.45f, 0f), new Vector3(0.2f, 0.35f, 0.2f), skin);
-        SkinShape(head, "Face", global::Heelrush.Engine.Shape.Sphere, Vector3.Zero, new Vector3(0.82f, 0.86f, 0.8f), skin);
+        SkinShape(head, "Neck", Shape.Cylinder, new Vector3(0f, -0.45f, 0f), new Vector3(0.2f, 0.35f, 0.2f), skin);
+        SkinShape(head, "Face", Shape.Sphere, Vector3.Zero, new Vector3(0.82f, 0.86f, 0.8f), skin);
         var eyes = Color.Html("#2B2233");
-        Shape(head, "EyeL", global::Heelrush.Engine.Shape.Sphere, new Vector3(-0.15f, 0.04f, 0.36f), new Vector3(0.1f, 0.14f, 0.06f), eyes);
-        Shape(head, "EyeR", global::Heelrush.Engine.Shape.Sphere, new Vector3(0.15f, 0.04f, 0.36f), new Vector3(0.1f, 0.14f, 0.06f), eyes);
-        Shape(head, "Lips", global::Heelrush.Engine.Shape.Sphere, new Vector3(0f, -0.2f, 0.36f), new Vector3(0.14f, 0.06f, 0.05f), Color.Html("#E23D6E"));
-        Shape(head, "Hair", global::Heelrush.Engine.Shape.Sphere, new Vector3(0f, 0.1f, -0.07f), new Vector3(0.9f, 0.82f, 0.86f), hair);
-        Shape(head, "Fringe", global::Heelrush.Engine.Shape.Sphere, new Vector3(0f, 0.32f, 0.16f), new Vector3(0.74f, 0.3f, 0.5f), hair);
-        Shape(head, "Bun", global::Heelrush.Engine.Shape.Sphere, new Vector3(0f, 0.42f, -0.36f), new Vector3(0.46f), hair);
-        Shape(head, "Tail", global::Heelrush.Engine.Shape.Sphere, new Vector3(0f, -0.05f, -0.5f), new Vector3(0.26f, 0.7f, 0.26f), hair);
-        Shape(head, "Bow", global::Heelrush.Engine.Shape.Cube, new Vector3(0f, 0.62f, -0.34f), new Vector3(0.42f, 0.14f, 0.1f), trimColor);
+        Shapes.Add(head, "EyeL", Shape.Sphere, new Vector3(-0.15f, 0.04f, 0.36f), new Vector3(0.1f, 0.14f, 0.06f), eyes);
+        Shapes.Add(head, "EyeR", Shape.Sphere, new Vector3(0.15f, 0.04f, 0.36f), new Vector3(0.1f, 0.14f, 0.06f), eyes);
+        Shapes.Add(head, "Lips", Shape.Sphere, new Vector3(0f, -0.2f, 0.36f), new Vector3(0.14f, 0.06f, 0.05f), Color.Html("#E23D6E"));
+        Shapes.Add(head, "Hair", Shape.Sphere, new Vector3(0f, 0.1f, -0.07f), new Vector3(0.9f, 0.82f, 0.86f), hair);
+        Shapes.Add(head, "Fringe", Shape.Sphere, new Vector3(0f, 0.32f, 0.16f), new Vector3(0.74f, 0.3f, 0.5f), hair);
+        Shapes.Add(head, "Bun", Shape.Sphere, new Vector3(0f, 0.42f, -0.36f), new Vector3(0.46f), hair);
+        Shapes.Add(head, "Tail", Shape.Sphere, new Vector3(0f, -0.05f, -0.5f), new Vector3(0.26f, 0.7f, 0.26f), hair);
+        Shapes.Add(head, "Bow", Shape.Cube, new Vector3(0f, 0.62f, -0.34f), new Vector3(0.42f, 0.14f, 0.1f), trimColor);
 
         parts.LeftArm = Limb(torso, "ArmL", new Vector3(-0.46f, 0.6f, 0f), 1.05f, 0.19f, skin, out var leftHand);
         parts.RightArm = Limb(torso, "ArmR", new Vector3(0.46f, 0.6f, 0f), 1.05f, 0.19f, skin, out var rightHand);
-        SkinShape(leftHand, "HandL", global::Heelrush.Engine.Shape.Sphere, Vector3.Zero, new Vector3(0.24f), skin);
-        SkinShape(rightHand, "HandR", global::Heelrush.Engine.Shape.Sphere, Vector3.Zero, new Vector3(0.24f), skin);
+        SkinShape(leftHand, "HandL", Shape.Sphere, Vector3.Zero, new Vector3(0.24f), skin);
+        SkinShape(rightHand, "HandR", Shape.Sphere, Vector3.Zero, new Vector3(0.24f), skin);
         parts.LeftLeg = Limb(hips, "LegL", new Vector3(-0.2f, -0.1f, 0f), 0.66f, 0.25f, skin, out var leftKnee);
         parts.RightLeg = Limb(hips, "LegR", new Vector3(0.2f, -0.1f, 0f), 0.66f, 0.25f, skin, out var rightKnee);
         parts.LeftKnee = Limb(leftKnee, "ShinL", Vector3.Zero, 0.64f, 0.21f, skin, out var leftEnd);
@@ -85,8 +85,8 @@ public static class FigureFactory
     {
         var axe = GameObject.Create("Axe", hand);
         axe.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Shape(axe.Transform, "Handle", global::Heelrush.Engine.Shape.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(0.08f, 0.8f, 0.08f), Color.Html("#8D5A2B"));
-        Shape(axe.Transform, "Pick", global::Heelrush.Engine.Shape.Cube, new Vector3(0f, 0.62f, 0.12f), new Vector3(0.08f, 0.1f, 0.45f), Color.Html("#D8DEE6"));
+        Shapes.Add(axe.Transform, "Handle", Shape.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(0.08f, 0.8f, 0.08f), Color.Html("#8D5A2B"));
+        Shapes.Add(axe.Transform, "Pick", Shape.Cube, new Vector3(0f, 0.62f, 0.12f), new Vector3(0.08f, 0.1f, 0.45f), Color.Html("#D8DEE6"));
         axe.SetActive(false);
         return axe;
     }
@@ -98,25 +98,9 @@ public static class FigureFactory
         return go.Transform;
     }
 
-    private static ShapeRenderer Shape(Transform parent, string name, Shape shape, Vector3 local, Vector3 scale, Color color, Vector3? euler = null)
-    {
-        var go = GameObject.Create(name, parent);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = scale;
-        if (euler is { } e)
-        {
-            go.Transform.LocalEulerAngles = e;
-        }
-
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        return r;
-    }
-
     private static void SkinShape(Transform parent, string name, Shape shape, Vector3 local, Vector3 scale, Material skin)
     {
-        var r = Shape(parent, name, shape, local, scale, skin.Color);
+        var r = Shapes.Add(parent, name, shape, local, scale, skin.Color);
         r.Material = skin;
     }
 
@@ -124,7 +108,7 @@ public static class FigureFactory
     private static Transform Limb(Transform parent, string name, Vector3 joint, float length, float thickness, Material skin, out Transform end)
     {
         var pivot = Node(name, parent, joint);
-        SkinShape(pivot, name + "Mesh", global::Heelrush.Engine.Shape.Cylinder, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length, thickness), skin);
+        SkinShape(pivot, name + "Mesh", Shape.Cylinder, new Vector3(0f, -length / 2f, 0f), new Vector3(thickness, length, thickness), skin);
         end = Node(name + "End", pivot, new Vector3(0f, -length, 0f));
         return pivot;
     }

@@ -171,11 +171,11 @@ public static class RoadFactory
     {
         var root = GameObject.CreateTemplate(name);
         var gold = Color.Html("#E8B923");
-        Decoration(root.Transform, "Plinth", Shape.Cylinder, new Vector3(0f, -0.4f, 0f), new Vector3(19.5f, 1.2f, 19.5f), Color.Html("#F3E6FF"));
-        Decoration(root.Transform, "Trim", Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(18f, 0.8f, 18f), gold);
-        Decoration(root.Transform, "Stage", Shape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(16.8f, 0.8f, 16.8f), Color.White);
-        Decoration(root.Transform, "TrimLow", Shape.Cylinder, new Vector3(0f, -0.75f, 0f), new Vector3(20.2f, 0.25f, 20.2f), gold);
-        var star = Decoration(root.Transform, "Spot", Shape.Cylinder, new Vector3(0f, 0.51f, 0f), new Vector3(4.5f, 0.02f, 4.5f), Color.Html("#FFF4C2"));
+        Shapes.Add(root.Transform, "Plinth", Shape.Cylinder, new Vector3(0f, -0.4f, 0f), new Vector3(19.5f, 1.2f, 19.5f), Color.Html("#F3E6FF"));
+        Shapes.Add(root.Transform, "Trim", Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(18f, 0.8f, 18f), gold);
+        Shapes.Add(root.Transform, "Stage", Shape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(16.8f, 0.8f, 16.8f), Color.White);
+        Shapes.Add(root.Transform, "TrimLow", Shape.Cylinder, new Vector3(0f, -0.75f, 0f), new Vector3(20.2f, 0.25f, 20.2f), gold);
+        var star = Shapes.Add(root.Transform, "Spot", Shape.Cylinder, new Vector3(0f, 0.51f, 0f), new Vector3(4.5f, 0.02f, 4.5f), Color.Html("#FFF4C2"));
         star.Pattern = SurfacePattern.Sparkle;
         star.PatternColor = Color.Html("#FFD23F");
         star.PatternScale = 1.2f;
@@ -187,31 +187,31 @@ public static class RoadFactory
             var a = MathF.PI * (0.15f + (0.7f * i / 6f));
             foreach (var side in new[] { -1f, 1f })
             {
-                var bulb = Decoration(root.Transform, "StageBulb", Shape.Sphere, new Vector3(-7.5f + (MathF.Cos(a) * 0.5f), 0.6f + (MathF.Sin(a) * 6f), side * (6.5f + (MathF.Cos(a) * 1.5f))), new Vector3(0.55f), Color.Html("#FFF6C9"));
+                var bulb = Shapes.Add(root.Transform, "StageBulb", Shape.Sphere, new Vector3(-7.5f + (MathF.Cos(a) * 0.5f), 0.6f + (MathF.Sin(a) * 6f), side * (6.5f + (MathF.Cos(a) * 1.5f))), new Vector3(0.55f), Color.Html("#FFF6C9"));
                 bulb.Unlit = true;
             }
         }
 
         foreach (var side in new[] { -1f, 1f })
         {
-            Decoration(root.Transform, "ArchPost", Shape.Cylinder, new Vector3(-7.5f, 3.3f, side * 7.4f), new Vector3(0.35f, 6f, 0.35f), gold);
+            Shapes.Add(root.Transform, "ArchPost", Shape.Cylinder, new Vector3(-7.5f, 3.3f, side * 7.4f), new Vector3(0.35f, 6f, 0.35f), gold);
         }
 
         var cameraman = GameObject.Create("Cameraman", root.Transform);
         cameraman.Transform.LocalPosition = new Vector3(-3f, 1.5f, 11.5f);
-        Decoration(cameraman.Transform, "Pedestal", Shape.Cylinder, new Vector3(0f, -1.8f, 0f), new Vector3(2.6f, 0.6f, 2.6f), Color.Html("#F3E6FF"));
-        Decoration(cameraman.Transform, "LegL", Shape.Cylinder, new Vector3(-0.22f, -0.8f, 0f), new Vector3(0.28f, 1.4f, 0.28f), Color.Html("#2D3142"));
-        Decoration(cameraman.Transform, "LegR", Shape.Cylinder, new Vector3(0.22f, -0.8f, 0f), new Vector3(0.28f, 1.4f, 0.28f), Color.Html("#2D3142"));
-        Decoration(cameraman.Transform, "Jacket", Shape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.95f, 1.4f, 0.7f), Color.Html("#4F5D75"));
-        Decoration(cameraman.Transform, "Head", Shape.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.75f), Color.Html("#F1C27D"));
-        Decoration(cameraman.Transform, "Cap", Shape.Cylinder, new Vector3(0f, 1.85f, 0f), new Vector3(0.78f, 0.22f, 0.78f), Color.Html("#EF476F"));
-        Decoration(cameraman.Transform, "Visor", Shape.Cube, new Vector3(0f, 1.8f, 0.42f), new Vector3(0.6f, 0.06f, 0.35f), Color.Html("#EF476F"));
-        Decoration(cameraman.Transform, "Camera", Shape.Cube, new Vector3(0.1f, 1.45f, 0.7f), new Vector3(0.55f, 0.5f, 0.8f), Color.Html("#1B1B1E"));
-        Decoration(cameraman.Transform, "Lens", Shape.Cylinder, new Vector3(0.1f, 1.45f, 1.2f), new Vector3(0.35f, 0.4f, 0.35f), Color.Html("#3A3D42")).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var flashBulb = Decoration(cameraman.Transform, "FlashBulb", Shape.Cube, new Vector3(0.1f, 1.85f, 0.65f), new Vector3(0.4f, 0.18f, 0.2f), Color.Html("#FFFBE0"));
+        Shapes.Add(cameraman.Transform, "Pedestal", Shape.Cylinder, new Vector3(0f, -1.8f, 0f), new Vector3(2.6f, 0.6f, 2.6f), Color.Html("#F3E6FF"));
+        Shapes.Add(cameraman.Transform, "LegL", Shape.Cylinder, new Vector3(-0.22f, -0.8f, 0f), new Vector3(0.28f, 1.4f, 0.28f), Color.Html("#2D3142"));
+        Shapes.Add(cameraman.Transform, "LegR", Shape.Cylinder, new Vector3(0.22f, -0.8f, 0f), new Vector3(0.28f, 1.4f, 0.28f), Color.Html("#2D3142"));
+        Shapes.Add(cameraman.Transform, "Jacket", Shape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.95f, 1.4f, 0.7f), Color.Html("#4F5D75"));
+        Shapes.Add(cameraman.Transform, "Head", Shape.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.75f), Color.Html("#F1C27D"));
+        Shapes.Add(cameraman.Transform, "Cap", Shape.Cylinder, new Vector3(0f, 1.85f, 0f), new Vector3(0.78f, 0.22f, 0.78f), Color.Html("#EF476F"));
+        Shapes.Add(cameraman.Transform, "Visor", Shape.Cube, new Vector3(0f, 1.8f, 0.42f), new Vector3(0.6f, 0.06f, 0.35f), Color.Html("#EF476F"));
+        Shapes.Add(cameraman.Transform, "Camera", Shape.Cube, new Vector3(0.1f, 1.45f, 0.7f), new Vector3(0.55f, 0.5f, 0.8f), Color.Html("#1B1B1E"));
+        Shapes.Add(cameraman.Transform, "Lens", Shape.Cylinder, new Vector3(0.1f, 1.45f, 1.2f), new Vector3(0.35f, 0.4f, 0.35f), Color.Html("#3A3D42")).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var flashBulb = Shapes.Add(cameraman.Transform, "FlashBulb", Shape.Cube, new Vector3(0.1f, 1.85f, 0.65f), new Vector3(0.4f, 0.18f, 0.2f), Color.Html("#FFFBE0"));
         flashBulb.Unlit = true;
-        Decoration(cameraman.Transform, "ArmL", Shape.Cylinder, new Vector3(-0.35f, 1.0f, 0.45f), new Vector3(0.2f, 0.8f, 0.2f), Color.Html("#4F5D75")).Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
-        Decoration(cameraman.Transform, "ArmR", Shape.Cylinder, new Vector3(0.45f, 1.0f, 0.45f), new Vector3(0.2f, 0.8f, 0.2f), Color.Html("#4F5D75")).Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
+        Shapes.Add(cameraman.Transform, "ArmL", Shape.Cylinder, new Vector3(-0.35f, 1.0f, 0.45f), new Vector3(0.2f, 0.8f, 0.2f), Color.Html("#4F5D75")).Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
+        Shapes.Add(cameraman.Transform, "ArmR", Shape.Cylinder, new Vector3(0.45f, 1.0f, 0.45f), new Vector3(0.2f, 0.8f, 0.2f), Color.Html("#4F5D75")).Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
         cameraman.AddComponent<Cameraman>();
         return root;
     }
@@ -297,9 +297,9 @@ public static class RoadFactory
                 {
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        Decoration(root, "LightPole", Shape.Cylinder, new Vector3(-x, 1.6f, side * 5.5f), new Vector3(0.18f, 3.2f, 0.18f), Color.Html("#FFD23F"));
-                        Decoration(root, "LightHead", Shape.Cube, new Vector3(-x, 3.4f, side * 5.5f), new Vector3(0.6f, 0.5f, 0.5f), Color.Html("#2B2B2B"));
-                        var bulb = Decoration(root, "Bulb", Shape.Sphere, new Vector3(-x, 3.4f, side * 5.2f), new Vector3(0.45f), Color.Html("#FFF6C9"));
+                        Shapes.Add(root, "LightPole", Shape.Cylinder, new Vector3(-x, 1.6f, side * 5.5f), new Vector3(0.18f, 3.2f, 0.18f), Color.Html("#FFD23F"));
+                        Shapes.Add(root, "LightHead", Shape.Cube, new Vector3(-x, 3.4f, side * 5.5f), new Vector3(0.6f, 0.5f, 0.5f), Color.Html("#2B2B2B"));
+                        var bulb = Shapes.Add(root, "Bulb", Shape.Sphere, new Vector3(-x, 3.4f, side * 5.2f), new Vector3(0.45f), Color.Html("#FFF6C9"));
                         bulb.Unlit = true;
                         bulb.GameObject.AddComponent<Twinkle>().Seed = x + side;
                     }
@@ -312,11 +312,11 @@ public static class RoadFactory
                     foreach (var side in new[] { -1f, 1f })
                     {
                         var z = side * 4.4f;
-                        Decoration(root, "Bush", Shape.Sphere, new Vector3(-x, 0.35f, z), new Vector3(1.6f, 0.9f, 1.1f), Color.Html("#24572A"));
+                        Shapes.Add(root, "Bush", Shape.Sphere, new Vector3(-x, 0.35f, z), new Vector3(1.6f, 0.9f, 1.1f), Color.Html("#24572A"));
                         for (var k = 0; k < 3; k++)
                         {
                             var tilt = (k - 1) * 28f;
-                            var spike = Decoration(root, "Thorn", Shape.Cone, new Vector3(-x + ((k - 1) * 0.45f), 0.9f, z), new Vector3(0.22f, 1.1f, 0.22f), Color.Html("#7A4A24"));
+                            var spike = Shapes.Add(root, "Thorn", Shape.Cone, new Vector3(-x + ((k - 1) * 0.45f), 0.9f, z), new Vector3(0.22f, 1.1f, 0.22f), Color.Html("#7A4A24"));
                             spike.Transform.LocalEulerAngles = new Vector3(side * -15f, 0f, tilt);
                         }
                     }
@@ -328,9 +328,9 @@ public static class RoadFactory
                 {
                     var p = points[i];
                     var big = i % 2 == 0;
-                    Decoration(root, "Rock", Shape.Sphere, new Vector3(p.X - 2f, p.Y + 0.3f, big ? 4.8f : -4.8f), new Vector3(2.4f, 1.8f, 1.8f), Color.Html("#6C6F73"));
-                    Decoration(root, "Rock", Shape.Sphere, new Vector3(p.X - 5f, p.Y + 0.1f, big ? -4.6f : 4.6f), new Vector3(1.5f, 1.1f, 1.4f), Color.Html("#7D8085"));
-                    Decoration(root, "SnowCap", Shape.Sphere, new Vector3(p.X - 2f, p.Y + 1.05f, big ? 4.8f : -4.8f), new Vector3(1.3f, 0.5f, 1.1f), Color.Html("#F4F8FF"));
+                    Shapes.Add(root, "Rock", Shape.Sphere, new Vector3(p.X - 2f, p.Y + 0.3f, big ? 4.8f : -4.8f), new Vector3(2.4f, 1.8f, 1.8f), Color.Html("#6C6F73"));
+                    Shapes.Add(root, "Rock", Shape.Sphere, new Vector3(p.X - 5f, p.Y + 0.1f, big ? -4.6f : 4.6f), new Vector3(1.5f, 1.1f, 1.4f), Color.Html("#7D8085"));
+                    Shapes.Add(root, "SnowCap", Shape.Sphere, new Vector3(p.X - 2f, p.Y + 1.05f, big ? 4.8f : -4.8f), new Vector3(1.3f, 0.5f, 1.1f), Color.Html("#F4F8FF"));
                 }
 
                 break;
@@ -338,8 +338,8 @@ public static class RoadFactory
                 for (var x = 6f; x < length; x += 10f)
                 {
                     var z = (x % 20f) < 10f ? 2.5f : -2.2f;
-                    Decoration(root, "Shell", Shape.Sphere, new Vector3(-x, 0.05f, z), new Vector3(0.55f, 0.25f, 0.45f), Color.Html("#FFB5A7"));
-                    Decoration(root, "Star", Shape.Cylinder, new Vector3(-x - 4f, 0.03f, -z * 1.2f), new Vector3(0.6f, 0.06f, 0.6f), Color.Html("#FF7F50"));
+                    Shapes.Add(root, "Shell", Shape.Sphere, new Vector3(-x, 0.05f, z), new Vector3(0.55f, 0.25f, 0.45f), Color.Html("#FFB5A7"));
+                    Shapes.Add(root, "Star", Shape.Cylinder, new Vector3(-x - 4f, 0.03f, -z * 1.2f), new Vector3(0.6f, 0.06f, 0.6f), Color.Html("#FF7F50"));
                 }
 
                 break;
@@ -348,7 +348,7 @@ public static class RoadFactory
                 {
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        Decoration(root, "Drift", Shape.Sphere, new Vector3(-x, 0f, side * 4.6f), new Vector3(4f, 0.9f, 2.2f), Color.Html("#FFFFFF"));
+                        Shapes.Add(root, "Drift", Shape.Sphere, new Vector3(-x, 0f, side * 4.6f), new Vector3(4f, 0.9f, 2.2f), Color.Html("#FFFFFF"));
                     }
                 }
 
@@ -358,7 +358,7 @@ public static class RoadFactory
                 {
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        var lamp = Decoration(root, "FootLight", Shape.Sphere, new Vector3(-x, 0.55f, side * 3.75f), new Vector3(0.3f), Color.Html("#FFF2B3"));
+                        var lamp = Shapes.Add(root, "FootLight", Shape.Sphere, new Vector3(-x, 0.55f, side * 3.75f), new Vector3(0.3f), Color.Html("#FFF2B3"));
                         lamp.Unlit = true;
                     }
                 }
@@ -369,7 +369,7 @@ public static class RoadFactory
                 {
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        var ember = Decoration(root, "Ember", Shape.Sphere, new Vector3(-x - (side * 2f), -0.2f, side * 4.6f), new Vector3(1.4f, 0.6f, 1.2f), Color.Html("#FF8A1F"));
+                        var ember = Shapes.Add(root, "Ember", Shape.Sphere, new Vector3(-x - (side * 2f), -0.2f, side * 4.6f), new Vector3(1.4f, 0.6f, 1.2f), Color.Html("#FF8A1F"));
                         ember.Unlit = true;
                     }
                 }
@@ -378,14 +378,4 @@ public static class RoadFactory
         }
     }
 
-    private static ShapeRenderer Decoration(Transform root, string name, Shape shape, Vector3 local, Vector3 scale, Color color)
-    {
-        var go = GameObject.Create(name, root);
-        go.Transform.LocalPosition = local;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        return r;
-    }
 }
