@@ -67,7 +67,7 @@ internal static class FieldAccessors
             return null;
         }
 
-        var method = new DynamicMethod("new_" + type.Name, typeof(object), [typeof(object)], type.Module, skipVisibility: true);
+        var method = new DynamicMethod("new_" + type.Name, typeof(object), [typeof(object)], typeof(FieldAccessors).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         il.Emit(OpCodes.Newobj, constructor);
         il.Emit(OpCodes.Ret);
@@ -75,7 +75,7 @@ internal static class FieldAccessors
     }
 
     private static DynamicMethod NewMethod(FieldInfo field, string prefix, Type returnType, Type[] parameters) =>
-        new(prefix + field.Name, returnType, parameters, field.DeclaringType!.Module, skipVisibility: true);
+        new(prefix + field.Name, returnType, parameters, typeof(FieldAccessors).Module, skipVisibility: true);
 
     // Boxed structs are written in place, as reflection does.
     private static void LoadTarget(ILGenerator il, FieldInfo field)

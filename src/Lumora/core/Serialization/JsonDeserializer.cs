@@ -353,7 +353,7 @@ public static class JsonDeserializer
         switch (field.Model.Kind)
         {
             case ValueKind.String when field.TypedSetter<string?>() is { } set:
-                set(instance, document.IsNull(row) ? null : document.GetString(row));
+                set(instance, kind == JsonRowKind.Unquoted && document.IsNull(row) ? null : document.GetString(row));
                 return true;
             case ValueKind.Int32 when kind != JsonRowKind.EscapedString && int.TryParse(document.Bytes(row), NumberStyles.Integer, inv, out var i)
                 && field.TypedSetter<int>() is { } set:
