@@ -148,6 +148,12 @@ public static class AppCommand
 
     private static int RunWindow(RunOptions options)
     {
+        if (!RaylibHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine("Heelrush needs a display for its window (DISPLAY is not set). Run it on a desktop, under xvfb-run, or with --headless.");
+            return 2;
+        }
+
         var frames = options.Frames ?? (options.Screenshot is not null ? 120 : null);
         var host = new RaylibHost(new RaylibHostOptions
         {
