@@ -37,9 +37,10 @@ internal sealed class GameWorld : IDisposable
         int consecutiveWins = 0,
         string? remoteJson = null,
         bool remoteFails = false,
-        double remoteDelay = 0.05)
+        double remoteDelay = 0.05,
+        double step = 1.0 / 60.0)
     {
-        var host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step });
         try
         {
             DataManager.CurrentLevel = level;

@@ -14,6 +14,13 @@ public sealed class BoxTrigger : Component
     /// <summary>Size of the box in the object's local space.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    // Bounds at the last trigger step, so a fast volume sweeps the space it crossed.
+    internal bool HasLastBounds { get; set; }
+
+    internal Vector3 LastMin { get; set; }
+
+    internal Vector3 LastMax { get; set; }
+
     /// <summary>The world-space bounds (axis-aligned box around the rotated, scaled box).</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds()
     {

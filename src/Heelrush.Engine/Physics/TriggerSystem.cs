@@ -2,14 +2,18 @@ using System.Numerics;
 
 namespace Heelrush.Engine;
 
-/// <summary>Finds trigger volumes that began to overlap since the last frame (sweep along x) and reports the contacts.</summary>
+/// <summary>
+/// Finds trigger volumes that began to overlap since the last frame and reports the contacts. Each
+/// volume counts as the box it swept since the last frame, so a racer moving several units a frame
+/// (a slow machine, a long frame) still enters every thin volume it crossed, nearest first.
+/// </summary>
 public sealed class TriggerSystem
 {
     private readonly List<BoxTrigger> triggers = [];
     private readonly List<Entry> entries = [];
     private HashSet<(BoxTrigger, BoxTrigger)> touching = [];
     private HashSet<(BoxTrigger, BoxTrigger)> nextTouching = [];
-    private readonly List<(BoxTrigger A, BoxTrigger B)> entered = [];
+    private readonly List<(BoxTrigger A, BoxTrigger B, float Distance)> entered = [];
 
     /// <summary>Number of registered volumes.</summary>
     public int Count => triggers.Count;
@@ -31,11 +35,16 @@ public sealed class TriggerSystem
         {
             if (t.IsDestroyed || !t.Enabled || !t.GameObject.ActiveInHierarchy || !t.Awoken)
             {
+                t.HasLastBounds = false;
                 continue;
             }
 
             var (min, max) = t.WorldBounds();
-            entries.Add(new Entry(t, min, max));
+            var (lastMin, lastMax) = t.HasLastBounds ? (t.LastMin, t.LastMax) : (min, max);
+            t.LastMin = min;
+            t.LastMax = max;
+            t.HasLastBounds = true;
+            entries.Add(new Entry(t, Vector3.Min(min, lastMin), Vector3.Max(max, lastMax), min, max, (lastMin + lastMax) / 2f));
         }
 
         entries.Sort(static (a, b) => a.Min.X.CompareTo(b.Min.X));
@@ -57,17 +66,28 @@ public sealed class TriggerSystem
                     continue;
                 }
 
+                // Touching is where the boxes are now; an enter also counts the space swept on the way.
                 var key = Key(a.Trigger, b.Trigger);
-                nextTouching.Add(key);
+                if (Overlap(a.NowMin, a.NowMax, b.NowMin, b.NowMax))
+                {
+                    nextTouching.Add(key);
+                }
+
                 if (!touching.Contains(key))
                 {
-                    entered.Add(key);
+                    entered.Add((key.Item1, key.Item2, Vector3.Distance(a.LastCenter, b.LastCenter)));
                 }
             }
         }
 
         (touching, nextTouching) = (nextTouching, touching);
-        foreach (var (a, b) in entered)
+        if (entered.Count > 1)
+        {
+            // Contacts a sweep made in one frame happen in the order of the path: nearest first.
+            entered.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
+        }
+
+        foreach (var (a, b, _) in entered)
         {
             Notify(a, b);
             Notify(b, a);
@@ -93,8 +113,12 @@ public sealed class TriggerSystem
     private static bool Overlap(Entry a, Entry b) =>
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
+    private static bool Overlap(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+
     private static (BoxTrigger, BoxTrigger) Key(BoxTrigger a, BoxTrigger b) =>
         a.InstanceId <= b.InstanceId ? (a, b) : (b, a);
 
-    private readonly record struct Entry(BoxTrigger Trigger, Vector3 Min, Vector3 Max);
+    // Min and Max are the swept box; NowMin and NowMax the box this frame.
+    private readonly record struct Entry(BoxTrigger Trigger, Vector3 Min, Vector3 Max, Vector3 NowMin, Vector3 NowMax, Vector3 LastCenter);
 }

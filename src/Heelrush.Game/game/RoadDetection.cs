@@ -18,7 +18,15 @@ public sealed class RoadDetection : Component
     }
 
     /// <inheritdoc/>
-    protected override void Start() => GamePlayManager.Instance!.OnGameStart += EnableTrigger;
+    protected override void Start()
+    {
+        GamePlayManager.Instance!.OnGameStart += EnableTrigger;
+        if (actor is not null)
+        {
+            // Once the race is decided nothing more is entered or picked up, not even on the move to the stage.
+            actor.OnRaceFinish += DisableTrigger;
+        }
+    }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
@@ -26,6 +34,11 @@ public sealed class RoadDetection : Component
         if (GamePlayManager.Instance is { } gm)
         {
             gm.OnGameStart -= EnableTrigger;
+        }
+
+        if (actor is not null)
+        {
+            actor.OnRaceFinish -= DisableTrigger;
         }
     }
 
@@ -70,6 +83,14 @@ public sealed class RoadDetection : Component
                 HapticManager.Instance?.GenerateHaptic(HapticManager.HapticType.MediumImpact);
                 SoundManager.Instance?.PlayFlowsSound(FlowsSoundTypes.KeyCollect, 1.5f);
                 break;
+        }
+    }
+
+    private void DisableTrigger()
+    {
+        if (trigger is not null)
+        {
+            trigger.Enabled = false;
         }
     }
 

@@ -54,7 +54,7 @@ public sealed class UIGamePlay : Component
     /// <summary>A diamond icon rises from where the diamond was.</summary>
     public void DiamondCollect(Vector3 worldPos)
     {
-        if (DiamondUIPrefab is null)
+        if (DiamondUIPrefab is null || !GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -70,6 +70,12 @@ public sealed class UIGamePlay : Component
     /// <summary>A key icon flies into the key slots.</summary>
     public void KeyCollect(Vector3 worldPos)
     {
+        // A hidden HUD has nothing to fly the key to; the key still counts.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         KeyGroup?.SetActive(true);
         var stored = DataManager.ChestKeyCount;
         for (var i = 0; i < Keys.Count; i++)
