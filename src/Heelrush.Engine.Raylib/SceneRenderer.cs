@@ -13,6 +13,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
 
+    private Matrix4x4 cullView;
+    private float cullTanX;
+    private float cullTanY;
+    private float cullSlackX;
+    private float cullSlackY;
+    private float cullNear;
+    private float cullFar;
     private readonly ShapeMeshes meshes = new();
     private readonly SurfaceShader shader = new();
     private readonly List<Camera> cameras = [];
@@ -96,9 +103,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var camPos = cam.Transform.Position;
         shader.SetFrame(world.Render, camPos, (float)world.Clock.Time);
+        SetCulling(world, cam);
         foreach (var r in opaque)
         {
-            DrawShape(r);
+            if (InView(r))
+            {
+                DrawShape(r);
+            }
         }
 
         translucent.Clear();
@@ -122,6 +133,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    // Shapes wholly outside the view, or wholly beyond the end of the fog (where they would be drawn
+    // in the fog colour over a clear of the same colour), are skipped: a software rasteriser spends
+    // most of a frame on them.
+    private void SetCulling(World world, Camera cam)
+    {
+        cullView = cam.ViewMatrix;
+        var tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        cullTanY = tanHalf;
+        cullTanX = tanHalf * Camera.Aspect;
+        cullSlackX = MathF.Sqrt(1f + (cullTanX * cullTanX));
+        cullSlackY = MathF.Sqrt(1f + (cullTanY * cullTanY));
+        cullNear = cam.NearClip;
+        cullFar = world.Render.Fog ? MathF.Min(cam.FarClip, world.Render.FogEnd) : cam.FarClip;
+    }
+
+    private bool InView(ShapeRenderer r)
+    {
+        var m = r.Transform.LocalToWorld;
+        var radius = 0.87f * MathF.Max(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        var c = Vector3.Transform(new Vector3(m.M41, m.M42, m.M43), cullView);
+        if (c.Z + radius < cullNear || c.Z - radius > cullFar)
+        {
+            return false;
+        }
+
+        return MathF.Abs(c.X) <= (c.Z * cullTanX) + (radius * cullSlackX)
+            && MathF.Abs(c.Y) <= (c.Z * cullTanY) + (radius * cullSlackY);
     }
 
     private void DrawShape(ShapeRenderer r)
