@@ -482,7 +482,7 @@ public static class JsonDeserializer
         }
 
         var count = document[row].Count;
-        var element = TypeModel.Of(model.ElementType);
+        var element = TypeModel.Of(model.ElementType!);
         var target = existing;
         if (update && existing is not null)
         {
@@ -522,22 +522,14 @@ public static class JsonDeserializer
     private static object? ReadListRows(TypeModel model, JsonRowDocument document, int row, object? existing, bool update, int depth, out bool ok)
     {
         ok = false;
-        if (model.ElementType is null)
-        {
-            Log.Warning($"Could not fetch array element type from array of type {model.Type}");
-            return existing;
-        }
-
-        var list = existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
-            ? reuse
-            : CreateCollection(model.Type, typeof(List<>).MakeGenericType(model.ElementType)) as IList;
+        var list = PrepareList(model, existing);
         if (list is null)
         {
             return existing;
         }
 
         var count = document[row].Count;
-        var element = TypeModel.Of(model.ElementType);
+        var element = TypeModel.Of(model.ElementType!);
         var old = list.Count > 0 ? new object?[list.Count] : [];
         list.CopyTo(old, 0);
         list.Clear();
@@ -608,7 +600,7 @@ public static class JsonDeserializer
         }
 
         var count = tree.ElementCount;
-        var element = TypeModel.Of(model.ElementType);
+        var element = TypeModel.Of(model.ElementType!);
         if (update && existing is not null)
         {
             if (count > existing.Length)
@@ -652,25 +644,31 @@ public static class JsonDeserializer
         return array;
     }
 
-    private static object? ReadList(TypeModel model, PropertyTree tree, object? existing, bool update, int depth, out bool ok)
+    // The list a sequence is read into: the field's own list when it can grow, else a new one.
+    private static IList? PrepareList(TypeModel model, object? existing)
     {
-        ok = false;
         if (model.ElementType is null)
         {
             Log.Warning($"Could not fetch array element type from array of type {model.Type}");
-            return existing;
+            return null;
         }
 
-        var list = existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
+        return existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
             ? reuse
             : CreateCollection(model.Type, typeof(List<>).MakeGenericType(model.ElementType)) as IList;
+    }
+
+    private static object? ReadList(TypeModel model, PropertyTree tree, object? existing, bool update, int depth, out bool ok)
+    {
+        ok = false;
+        var list = PrepareList(model, existing);
         if (list is null)
         {
             return existing;
         }
 
         var count = tree.ElementCount;
-        var element = TypeModel.Of(model.ElementType);
+        var element = TypeModel.Of(model.ElementType!);
         var old = list.Count > 0 ? new object?[list.Count] : [];
         list.CopyTo(old, 0);
         list.Clear();
