@@ -17,7 +17,9 @@ internal sealed class JsonKeyTable
     private int[] hashes = new int[64];
     private int[] starts = new int[64];
     private int[] lengths = new int[64];
-    private byte[] source = [];
+    // The bytes of each distinct key, so the table needs nothing of the document once scanned.
+    private byte[] source = new byte[1024];
+    private int used;
 
     /// <summary>The id of "core_InstanceType" in this document, or -1.</summary>
     public int InstanceTypeKey { get; private set; } = -1;
@@ -25,11 +27,11 @@ internal sealed class JsonKeyTable
     public int Count => keys.Count;
 
     /// <summary>A cleared table for a new document (one per thread, reused).</summary>
-    public static JsonKeyTable Rent(byte[] source)
+    public static JsonKeyTable Rent()
     {
         var table = cached ?? new JsonKeyTable();
         cached = null;
-        table.source = source;
+        table.used = 0;
         table.InstanceTypeKey = -1;
         return table;
     }
@@ -40,8 +42,7 @@ internal sealed class JsonKeyTable
         var result = keys.ToArray();
         keys.Clear();
         Array.Clear(buckets);
-        source = [];
-        if (buckets.Length <= 4096)
+        if (buckets.Length <= 4096 && source.Length <= 65536)
         {
             cached = this;
         }
@@ -49,10 +50,9 @@ internal sealed class JsonKeyTable
         return result;
     }
 
-    /// <summary>The id of the unescaped key at these bytes, or -1 when its bytes are not valid UTF-8.</summary>
-    public int Intern(int start, int length)
+    /// <summary>The id of the unescaped key with these bytes, or -1 when they are not valid UTF-8.</summary>
+    public int Intern(ReadOnlySpan<byte> span)
     {
-        var span = source.AsSpan(start, length);
         var hash = Hash(span);
         var mask = buckets.Length - 1;
         for (var b = hash & mask; ; b = (b + 1) & mask)
@@ -60,7 +60,7 @@ internal sealed class JsonKeyTable
             var slot = buckets[b] - 1;
             if (slot < 0)
             {
-                return Add(span, start, hash, b);
+                return Add(span, hash, b);
             }
 
             if (hashes[slot] == hash && source.AsSpan(starts[slot], lengths[slot]).SequenceEqual(span))
@@ -81,7 +81,7 @@ internal sealed class JsonKeyTable
         return keys.Count - 1;
     }
 
-    private int Add(ReadOnlySpan<byte> span, int start, int hash, int bucket)
+    private int Add(ReadOnlySpan<byte> span, int hash, int bucket)
     {
         // Invalid UTF-8 decodes to replacement characters, so two different byte runs could name the same key.
         if (!Utf8.IsValid(span))
@@ -94,7 +94,14 @@ internal sealed class JsonKeyTable
         keys.Add(key);
         EnsureCapacity();
         hashes[id] = hash;
-        starts[id] = start;
+        if (used + span.Length > source.Length)
+        {
+            Array.Resize(ref source, Math.Max(source.Length * 2, used + span.Length));
+        }
+
+        span.CopyTo(source.AsSpan(used));
+        starts[id] = used;
+        used += span.Length;
         lengths[id] = span.Length;
         buckets[bucket] = id + 1;
         if (key == JsonDeserializer.InstanceTypeKey)

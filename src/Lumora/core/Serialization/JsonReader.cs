@@ -40,12 +40,21 @@ internal sealed class JsonReader
         ArgumentNullException.ThrowIfNull(text);
 
         // Text with unpaired surrogates has no exact UTF-8 form; it and malformed text take the character path.
-        var utf8 = GC.AllocateUninitializedArray<byte>(Encoding.UTF8.GetByteCount(text));
-        if (Utf8.FromUtf16(text, utf8, out _, out var written, replaceInvalidSequences: false) == OperationStatus.Done
-            && written == utf8.Length
-            && Utf8JsonScanner.Scan(utf8) is { } document)
+        // The scanned document keeps its own copy of the scalar text, so the UTF-8 form is only borrowed.
+        var length = Encoding.UTF8.GetByteCount(text);
+        var utf8 = ArrayPool<byte>.Shared.Rent(length);
+        try
         {
-            return document.TreeAt(0);
+            if (Utf8.FromUtf16(text, utf8, out _, out var written, replaceInvalidSequences: false) == OperationStatus.Done
+                && written == length
+                && Utf8JsonScanner.Scan(utf8.AsSpan(0, length)) is { } document)
+            {
+                return document.TreeAt(0);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
         }
 
         return new JsonReader(text).ReadRoot();
@@ -54,9 +63,8 @@ internal sealed class JsonReader
     /// <summary>Reads UTF-8 JSON; malformed input is decoded and left to the character reader for its exact message.</summary>
     public static PropertyTree Read(ReadOnlySpan<byte> utf8)
     {
-        var copy = GC.AllocateUninitializedArray<byte>(utf8.Length);
-        utf8.CopyTo(copy);
-        if (Utf8JsonScanner.Scan(copy) is { } document)
+        // The scanner keeps a copy of the scalar text it needs, so the caller's bytes are not held.
+        if (Utf8JsonScanner.Scan(utf8) is { } document)
         {
             return document.TreeAt(0);
         }

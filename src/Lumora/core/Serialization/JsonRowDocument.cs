@@ -6,13 +6,29 @@ using System.Text.Unicode;
 namespace Lumora.Serialization;
 
 /// <summary>
-/// A scanned JSON document: its UTF-8 bytes and one row per value. Property trees read from it fill their
+/// A scanned JSON document: the UTF-8 text of its scalars and one row per value. Property trees read from it fill their
 /// members from the rows only when first asked, and the object mapping reads the rows directly.
 /// </summary>
 internal sealed class JsonRowDocument
 {
-    private readonly byte[] utf8;
-    private readonly JsonRow[] rows;
+    /// <summary>Rows live in chunks small enough to stay off the large-object heap, so a large document
+    /// does not make every collection that follows it a full one.</summary>
+    public const int ChunkShift = 12;
+
+    /// <summary>Rows per chunk.</summary>
+    public const int ChunkSize = 1 << ChunkShift;
+
+    private const int ChunkMask = ChunkSize - 1;
+
+    /// <summary>Scalar text is kept in chunks of this many bytes, for the same reason.</summary>
+    public const int ByteChunkShift = 16;
+
+    /// <summary>Bytes per chunk of scalar text.</summary>
+    public const int ByteChunkSize = 1 << ByteChunkShift;
+
+    // Scalar rows start at an offset into the chunks taken together (chunk number, then place in the chunk).
+    private readonly byte[]?[] utf8;
+    private readonly JsonRow[][] rows;
     private readonly string[] keys;
     private static int lastId;
 
@@ -21,10 +37,10 @@ internal sealed class JsonRowDocument
     [ThreadStatic]
     private static char[]? scratch;
 
-    private PropertyTree?[]? trees;
+    private PropertyTree?[]?[]? trees;
     private FieldLookup?[]? fields;
 
-    public JsonRowDocument(byte[] utf8, JsonRow[] rows, int count, string[] keys)
+    public JsonRowDocument(byte[]?[] utf8, JsonRow[][] rows, int count, string[] keys)
     {
         this.utf8 = utf8;
         this.rows = rows;
@@ -36,38 +52,42 @@ internal sealed class JsonRowDocument
 
     public Lock Gate => gate;
 
-    public ref readonly JsonRow this[int row] => ref rows[row];
+    public ref readonly JsonRow this[int row] => ref rows[row >> ChunkShift][row & ChunkMask];
 
     public string Key(int id) => keys[id];
 
     /// <summary>The row after a value and all its descendants.</summary>
     public int Next(int row)
     {
-        ref readonly var r = ref rows[row];
+        ref readonly var r = ref this[row];
         return r.IsContainer ? row + r.Length + 1 : row + 1;
     }
 
     public ReadOnlySpan<byte> Bytes(int row)
     {
-        ref readonly var r = ref rows[row];
-        return utf8.AsSpan(r.Start, r.Length);
+        ref readonly var r = ref this[row];
+        return BytesAt(r.Start, r.Length);
     }
 
+    /// <summary>Kept scalar text by its offset and length.</summary>
+    public ReadOnlySpan<byte> BytesAt(int start, int length) =>
+        length == 0 ? default : utf8[start >> ByteChunkShift].AsSpan(start & (ByteChunkSize - 1), length);
+
     /// <summary>True for the unquoted literal null.</summary>
-    public bool IsNull(int row) => rows[row].Kind == JsonRowKind.Unquoted && Bytes(row).SequenceEqual("null"u8);
+    public bool IsNull(int row) => this[row].Kind == JsonRowKind.Unquoted && Bytes(row).SequenceEqual("null"u8);
 
     /// <summary>The text of a scalar row, as the property tree gives it.</summary>
     public string GetString(int row)
     {
-        ref readonly var r = ref rows[row];
-        var bytes = utf8.AsSpan(r.Start, r.Length);
+        ref readonly var r = ref this[row];
+        var bytes = BytesAt(r.Start, r.Length);
         if (bytes.IsEmpty || bytes.Length > TextCache.MaximumBytes)
         {
             return Decode(r.Kind, bytes);
         }
 
         var cache = TextCache.For(id);
-        if (cache.Find(utf8, bytes, out var hash) is { } known)
+        if (cache.Find(this, bytes, out var hash) is { } known)
         {
             return known;
         }
@@ -109,25 +129,27 @@ internal sealed class JsonRowDocument
     /// <summary>The tree of a container row: one instance per row, shared by every path that asks.</summary>
     public PropertyTree TreeAt(int row)
     {
-        if (trees?[row] is { } existing)
+        if (ExistingTree(row) is { } existing)
         {
             return existing;
         }
 
+        // Chunked and made on demand: mapping hands out few trees, and a table for every row would be large.
         lock (gate)
         {
-            trees ??= new PropertyTree?[RowCount];
-            return trees[row] ??= new PropertyTree(this, row);
+            trees ??= new PropertyTree?[]?[(RowCount >> ChunkShift) + 1];
+            var chunk = trees[row >> ChunkShift] ??= new PropertyTree?[ChunkSize];
+            return chunk[row & ChunkMask] ??= new PropertyTree(this, row);
         }
     }
 
     /// <summary>The tree of a container row when one has been handed out already.</summary>
-    public PropertyTree? ExistingTree(int row) => trees?[row];
+    public PropertyTree? ExistingTree(int row) => Volatile.Read(ref trees)?[row >> ChunkShift]?[row & ChunkMask];
 
     /// <summary>Fills a tree created from a row with its members, following the parser's rules.</summary>
     public void Fill(PropertyTree tree, int row)
     {
-        ref readonly var r = ref rows[row];
+        ref readonly var r = ref this[row];
         var sequential = r.Kind == JsonRowKind.Array;
 
         // Repeated keys remove members while filling; sizing up front would change where later ones land.
@@ -136,7 +158,7 @@ internal sealed class JsonRowDocument
             var scalars = 0;
             for (int i = 0, m = row + 1; i < r.Count; i++, m = Next(m))
             {
-                scalars += rows[m].IsContainer ? 0 : 1;
+                scalars += this[m].IsContainer ? 0 : 1;
             }
 
             tree.ReserveFromParser(scalars, r.Count - scalars);
@@ -145,7 +167,7 @@ internal sealed class JsonRowDocument
         var member = row + 1;
         for (var i = 0; i < r.Count; i++)
         {
-            ref readonly var m = ref rows[member];
+            ref readonly var m = ref this[member];
             var key = sequential ? PropertyTree.IndexKey(i) : keys[m.Key];
             if (m.IsContainer)
             {

@@ -35,12 +35,12 @@ internal sealed class TextCache
     }
 
     /// <summary>The string cached for these bytes of the document, or null.</summary>
-    public string? Find(ReadOnlySpan<byte> utf8, ReadOnlySpan<byte> bytes, out uint hash)
+    public string? Find(JsonRowDocument source, ReadOnlySpan<byte> bytes, out uint hash)
     {
         hash = Hash(bytes);
         ref var entry = ref entries[hash & (Slots - 1)];
         return entry.Hash == hash && entry.Length == bytes.Length && entry.Text is { } text
-            && utf8.Slice(entry.Start, entry.Length).SequenceEqual(bytes) ? text : null;
+            && source.BytesAt(entry.Start, entry.Length).SequenceEqual(bytes) ? text : null;
     }
 
     public void Add(uint hash, int start, int length, string text) => entries[hash & (Slots - 1)] = new Entry(hash, start, length, text);

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Lumora.Serialization;
 
 /// <summary>
-/// Scans well-formed UTF-8 JSON into rows in one pass, allocating only the row table and the key strings.
+/// Scans well-formed UTF-8 JSON into rows in one pass, allocating only the row table, the key strings and a copy of the scalar text.
 /// It gives up (returns null) on anything the character reader would reject or treat leniently, so that
 /// reader alone decides error messages, positions and the bare-word log.
 /// </summary>
@@ -17,29 +17,32 @@ internal ref struct Utf8JsonScanner
 
     private readonly ReadOnlySpan<byte> text;
     private readonly JsonKeyTable keys;
-    private JsonRow[] rows;
+    private JsonRow[][] rows;
+    private byte[]?[] kept;
+    private int keptEnd;
     private int count;
     private int pos;
     private int[] stamps;
 
-    private Utf8JsonScanner(byte[] utf8, JsonKeyTable keys)
+    private Utf8JsonScanner(ReadOnlySpan<byte> utf8, JsonKeyTable keys)
     {
         text = utf8;
         this.keys = keys;
         
-        // Compact documents hold about one value per 20 bytes; one guess saves regrowing a large table.
-        rows = new JsonRow[Math.Max(16, utf8.Length / 16)];
+        // Compact documents hold about one value per 20 bytes; one guess saves regrowing the chunk list.
+        rows = new JsonRow[]?[(utf8.Length / 16 >> JsonRowDocument.ChunkShift) + 1]!;
         stamps = [];
+        kept = new byte[]?[(utf8.Length >> JsonRowDocument.ByteChunkShift) + 2];
     }
 
     /// <summary>The scanned document, or null when the text needs the character reader.</summary>
-    public static JsonRowDocument? Scan(byte[] utf8)
+    public static JsonRowDocument? Scan(ReadOnlySpan<byte> utf8)
     {
-        var keys = JsonKeyTable.Rent(utf8);
+        var keys = JsonKeyTable.Rent();
         var scanner = new Utf8JsonScanner(utf8, keys);
         var ok = scanner.ScanRoot();
         var names = keys.Return();
-        return ok ? new JsonRowDocument(utf8, scanner.rows, scanner.count, names) : null;
+        return ok ? new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names) : null;
     }
 
     private bool ScanRoot()
@@ -126,7 +129,7 @@ internal ref struct Utf8JsonScanner
             }
         }
 
-        ref var row = ref rows[self];
+        ref var row = ref Row(self);
         row.Length = count - self - 1;
         row.Count = members;
         row.Flags = (byte)(flags | CheckKeys(self, members));
@@ -169,7 +172,7 @@ internal ref struct Utf8JsonScanner
             }
         }
 
-        ref var row = ref rows[self];
+        ref var row = ref Row(self);
         row.Length = count - self - 1;
         row.Count = elements;
         return true;
@@ -234,8 +237,9 @@ internal ref struct Utf8JsonScanner
             return false;
         }
 
-        var row = AddRow(escaped == 1 ? JsonRowKind.EscapedString : JsonRowKind.String, start, key);
-        rows[row].Length = pos - 1 - start;
+        var length = pos - 1 - start;
+        var row = AddRow(escaped == 1 ? JsonRowKind.EscapedString : JsonRowKind.String, Keep(text.Slice(start, length)), key);
+        Row(row).Length = length;
         return true;
     }
 
@@ -257,7 +261,7 @@ internal ref struct Utf8JsonScanner
 
         if (escaped == 0)
         {
-            var id = keys.Intern(start, length);
+            var id = keys.Intern(text.Slice(start, length));
             if (id >= 0)
             {
                 return id;
@@ -338,8 +342,8 @@ internal ref struct Utf8JsonScanner
             return false;
         }
 
-        var row = AddRow(JsonRowKind.Unquoted, start, key);
-        rows[row].Length = span.Length;
+        var row = AddRow(JsonRowKind.Unquoted, Keep(span), key);
+        Row(row).Length = span.Length;
         return true;
     }
 
@@ -362,7 +366,7 @@ internal ref struct Utf8JsonScanner
         var row = self + 1;
         for (var m = 0; m < members; m++)
         {
-            ref var r = ref rows[row];
+            ref var r = ref Row(row);
             var id = r.Key;
             if (stamps[id] == stamp)
             {
@@ -381,14 +385,72 @@ internal ref struct Utf8JsonScanner
         return flags;
     }
 
-    private int AddRow(JsonRowKind kind, int start, int key)
+    // Only scalar text is kept, in chunks that stay off the large-object heap; a value too long for a chunk
+    // gets an array of its own and the chunk numbers it covers.
+    private int Keep(ReadOnlySpan<byte> value)
     {
-        if (count == rows.Length)
+        var offset = keptEnd & (JsonRowDocument.ByteChunkSize - 1);
+        if (value.Length > JsonRowDocument.ByteChunkSize - offset)
         {
-            Array.Resize(ref rows, rows.Length * 2);
+            if (offset != 0)
+            {
+                keptEnd += JsonRowDocument.ByteChunkSize - offset;
+            }
+
+            if (value.Length > JsonRowDocument.ByteChunkSize)
+            {
+                var start = keptEnd;
+                var first = start >> JsonRowDocument.ByteChunkShift;
+                var span = (value.Length + JsonRowDocument.ByteChunkSize - 1) >> JsonRowDocument.ByteChunkShift;
+                EnsureChunks(first + span);
+                kept[first] = value.ToArray();
+                keptEnd += span << JsonRowDocument.ByteChunkShift;
+                return start;
+            }
         }
 
-        rows[count].Set(kind, start, key);
+        var chunk = keptEnd >> JsonRowDocument.ByteChunkShift;
+        EnsureChunks(chunk + 1);
+
+        // All scalars of a small document fit in a chunk of its own length.
+        var target = kept[chunk] ??= GC.AllocateUninitializedArray<byte>(chunk == 0 ? Math.Min(text.Length, JsonRowDocument.ByteChunkSize) : JsonRowDocument.ByteChunkSize);
+        var at = keptEnd;
+        value.CopyTo(target.AsSpan(at & (JsonRowDocument.ByteChunkSize - 1)));
+        keptEnd += value.Length;
+        return at;
+    }
+
+    private void EnsureChunks(int count)
+    {
+        if (count > kept.Length)
+        {
+            Array.Resize(ref kept, Math.Max(count, kept.Length * 2));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly ref JsonRow Row(int row) => ref rows[row >> JsonRowDocument.ChunkShift][row & (JsonRowDocument.ChunkSize - 1)];
+
+    private int AddRow(JsonRowKind kind, int start, int key)
+    {
+        var chunk = count >> JsonRowDocument.ChunkShift;
+        var index = count & (JsonRowDocument.ChunkSize - 1);
+        if (index == 0)
+        {
+            if (chunk == rows.Length)
+            {
+                Array.Resize(ref rows, rows.Length * 2);
+            }
+
+            // Small documents get a first chunk to their size, grown like a list up to the full chunk.
+            rows[chunk] = new JsonRow[chunk == 0 ? Math.Clamp(text.Length / 16, 16, JsonRowDocument.ChunkSize) : JsonRowDocument.ChunkSize];
+        }
+        else if (index == rows[chunk].Length)
+        {
+            Array.Resize(ref rows[chunk], Math.Min(index * 2, JsonRowDocument.ChunkSize));
+        }
+
+        rows[chunk][index].Set(kind, start, key);
         return count++;
     }
 
