@@ -21,14 +21,21 @@ internal sealed class TextCache
     private readonly Entry[] entries = new Entry[Slots];
     private int document;
 
+    // Entries of earlier documents are told apart by their epoch rather than cleared for every document.
+    private uint epoch;
+
     /// <summary>The calling thread's cache, emptied when it last served another document.</summary>
     public static TextCache For(int document)
     {
         var cache = current ??= new TextCache();
         if (cache.document != document)
         {
-            Array.Clear(cache.entries);
             cache.document = document;
+            if (++cache.epoch == 0)
+            {
+                Array.Clear(cache.entries);
+                cache.epoch = 1;
+            }
         }
 
         return cache;
@@ -39,11 +46,11 @@ internal sealed class TextCache
     {
         hash = Hash(bytes);
         ref var entry = ref entries[hash & (Slots - 1)];
-        return entry.Hash == hash && entry.Length == bytes.Length && entry.Text is { } text
+        return entry.Hash == hash && entry.Epoch == epoch && entry.Length == bytes.Length && entry.Text is { } text
             && source.BytesAt(entry.Start, entry.Length).SequenceEqual(bytes) ? text : null;
     }
 
-    public void Add(uint hash, int start, int length, string text) => entries[hash & (Slots - 1)] = new Entry(hash, start, length, text);
+    public void Add(uint hash, int start, int length, string text) => entries[hash & (Slots - 1)] = new Entry(hash, epoch, start, length, text);
 
     // Length and the first and last eight bytes tell most values apart; equal hashes are compared in full.
     private static uint Hash(ReadOnlySpan<byte> bytes)
@@ -68,5 +75,6 @@ internal sealed class TextCache
         return (uint)(h ^ (h >> 29)) | 1;
     }
 
-    private readonly record struct Entry(uint Hash, int Start, int Length, string? Text);
+    // The epoch fills what would otherwise be padding before the reference.
+    private readonly record struct Entry(uint Hash, uint Epoch, int Start, int Length, string? Text);
 }

@@ -443,7 +443,8 @@ internal ref struct Utf8JsonScanner
             }
 
             // Small documents get a first chunk to their size, grown like a list up to the full chunk.
-            rows[chunk] = new JsonRow[chunk == 0 ? Math.Clamp(text.Length / 16, 16, JsonRowDocument.ChunkSize) : JsonRowDocument.ChunkSize];
+            // Every row is written in full before it is read, so the chunk need not be cleared.
+            rows[chunk] = GC.AllocateUninitializedArray<JsonRow>(chunk == 0 ? Math.Clamp(text.Length / 16, 16, JsonRowDocument.ChunkSize) : JsonRowDocument.ChunkSize);
         }
         else if (index == rows[chunk].Length)
         {
