@@ -407,72 +407,7 @@ internal sealed class JsonReader
         span.SequenceEqual("true") || span.SequenceEqual("false") || span.SequenceEqual("null");
 
     /// <summary>True for a number in standard JSON syntax.</summary>
-    internal static bool IsJsonNumber(ReadOnlySpan<char> s)
-    {
-        var i = 0;
-        if (i < s.Length && s[i] == '-')
-        {
-            i++;
-        }
-
-        if (i >= s.Length)
-        {
-            return false;
-        }
-
-        if (s[i] == '0')
-        {
-            i++;
-        }
-        else if (char.IsAsciiDigit(s[i]))
-        {
-            while (i < s.Length && char.IsAsciiDigit(s[i]))
-            {
-                i++;
-            }
-        }
-        else
-        {
-            return false;
-        }
-
-        if (i < s.Length && s[i] == '.')
-        {
-            i++;
-            var digits = i;
-            while (i < s.Length && char.IsAsciiDigit(s[i]))
-            {
-                i++;
-            }
-
-            if (i == digits)
-            {
-                return false;
-            }
-        }
-
-        if (i < s.Length && (s[i] == 'e' || s[i] == 'E'))
-        {
-            i++;
-            if (i < s.Length && (s[i] == '+' || s[i] == '-'))
-            {
-                i++;
-            }
-
-            var digits = i;
-            while (i < s.Length && char.IsAsciiDigit(s[i]))
-            {
-                i++;
-            }
-
-            if (i == digits)
-            {
-                return false;
-            }
-        }
-
-        return i == s.Length;
-    }
+    internal static bool IsJsonNumber(ReadOnlySpan<char> s) => JsonNumberSyntax.IsNumber(s);
 
     private InvalidJsonFormatException ColonWithoutKey() =>
         Error(pos, "Read a ':' character, but there is no key before it.");
