@@ -144,14 +144,9 @@ public static class GameScene
         flash.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
         for (var i = 0; i < 4; i++)
         {
-            var light = GameObject.Create("FlashLight" + i, flash.Transform);
             var a = i * MathF.PI / 2f;
-            light.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 3f, 1f + (i % 2), MathF.Sin(a) * 3f);
-            light.Transform.LocalScale = new Vector3(0.5f);
-            var r = light.AddComponent<ShapeRenderer>();
-            r.Shape = Shape.Sphere;
-            r.Color = Color.Html("#FFFBE0");
-            r.Unlit = true;
+            var local = new Vector3(MathF.Cos(a) * 3f, 1f + (i % 2), MathF.Sin(a) * 3f);
+            Shapes.Add(flash.Transform, "FlashLight" + i, Shape.Sphere, local, new Vector3(0.5f), Color.Html("#FFFBE0")).Unlit = true;
         }
 
         flash.AddComponent<FlashController>();
@@ -217,12 +212,8 @@ public static class GameScene
                 var wobble = MathF.Sin((x * 0.13f) + side) * 10f;
                 var z = side > 0f ? 46f + wobble : -98f + wobble;
                 var size = 34f + (MathF.Sin(x * 0.071f) * 10f);
-                var hill = GameObject.Create("Hill", hills.Transform);
-                hill.Transform.Position = new Vector3(x, -6f, z + (side * size * 0.3f));
-                hill.Transform.LocalScale = new Vector3(size, size * 0.45f, size * 0.8f);
-                var hr = hill.AddComponent<ShapeRenderer>();
-                hr.Shape = Shape.Sphere;
-                hr.Color = Color.Lerp(fog, tints[(i + (side > 0f ? 0 : 2)) % tints.Length], 0.6f).Scale(0.98f);
+                var tint = Color.Lerp(fog, tints[(i + (side > 0f ? 0 : 2)) % tints.Length], 0.6f).Scale(0.98f);
+                Shapes.Add(hills.Transform, "Hill", Shape.Sphere, new Vector3(x, -6f, z + (side * size * 0.3f)), new Vector3(size, size * 0.45f, size * 0.8f), tint);
             }
         }
     }

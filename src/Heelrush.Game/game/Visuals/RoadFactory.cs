@@ -113,19 +113,8 @@ public static class RoadFactory
         // Shown diamonds are scaled to (1.5, 3, 3); sizes and offsets here are in that scaled space.
         volume.Size = new Vector3(1.6f / 1.5f, 1.6f / 3f, 1.6f / 3f);
         volume.Center = new Vector3(0f, -PickupDrop / 3f, 0f);
-        var gem = GameObject.Create("Gem", root.Transform);
-        gem.Transform.LocalPosition = new Vector3(0f, -PickupDrop / 3f, 0f);
-        gem.Transform.LocalScale = new Vector3(0.8f / 1.5f, 1f / 3f, 0.8f / 3f);
-        var r = gem.AddComponent<ShapeRenderer>();
-        r.Shape = Shape.Cone;
-        r.Color = Color.Html("#32E6FF");
-        var top = GameObject.Create("Top", root.Transform);
-        top.Transform.LocalPosition = new Vector3(0f, (0.62f - PickupDrop) / 3f, 0f);
-        top.Transform.LocalScale = new Vector3(0.8f / 1.5f, 0.28f / 3f, 0.8f / 3f);
-        top.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
-        var tr = top.AddComponent<ShapeRenderer>();
-        tr.Shape = Shape.Cone;
-        tr.Color = Color.Html("#9FF4FF");
+        Shapes.Add(root.Transform, "Gem", Shape.Cone, new Vector3(0f, -PickupDrop / 3f, 0f), new Vector3(0.8f / 1.5f, 1f / 3f, 0.8f / 3f), Color.Html("#32E6FF"));
+        Shapes.Add(root.Transform, "Top", Shape.Cone, new Vector3(0f, (0.62f - PickupDrop) / 3f, 0f), new Vector3(0.8f / 1.5f, 0.28f / 3f, 0.8f / 3f), Color.Html("#9FF4FF"), new Vector3(180f, 0f, 0f));
         root.AddComponent<Spinner>().DegreesPerSecond = 120f;
         return root;
     }
@@ -139,25 +128,9 @@ public static class RoadFactory
         volume.Size = new Vector3(1.5f, 2f, 1.5f);
         volume.Center = new Vector3(0f, -PickupDrop, 0f);
         var gold = Color.Html("#FFC629");
-        var ring = GameObject.Create("Ring", root.Transform);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.6f - PickupDrop, 0f);
-        ring.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
-        ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var rr = ring.AddComponent<ShapeRenderer>();
-        rr.Shape = Shape.Torus;
-        rr.Color = gold;
-        var shaft = GameObject.Create("Shaft", root.Transform);
-        shaft.Transform.LocalPosition = new Vector3(0f, -0.3f - PickupDrop, 0f);
-        shaft.Transform.LocalScale = new Vector3(0.18f, 1.2f, 0.18f);
-        var sr = shaft.AddComponent<ShapeRenderer>();
-        sr.Shape = Shape.Cylinder;
-        sr.Color = gold;
-        var bit = GameObject.Create("Bit", root.Transform);
-        bit.Transform.LocalPosition = new Vector3(0.18f, -0.75f - PickupDrop, 0f);
-        bit.Transform.LocalScale = new Vector3(0.3f, 0.16f, 0.12f);
-        var br = bit.AddComponent<ShapeRenderer>();
-        br.Shape = Shape.Cube;
-        br.Color = gold;
+        Shapes.Add(root.Transform, "Ring", Shape.Torus, new Vector3(0f, 0.6f - PickupDrop, 0f), new Vector3(0.8f), gold, new Vector3(90f, 0f, 0f));
+        Shapes.Add(root.Transform, "Shaft", Shape.Cylinder, new Vector3(0f, -0.3f - PickupDrop, 0f), new Vector3(0.18f, 1.2f, 0.18f), gold);
+        Shapes.Add(root.Transform, "Bit", Shape.Cube, new Vector3(0.18f, -0.75f - PickupDrop, 0f), new Vector3(0.3f, 0.16f, 0.12f), gold);
         root.AddComponent<Spinner>().DegreesPerSecond = 90f;
         return root;
     }
@@ -220,25 +193,10 @@ public static class RoadFactory
     {
         var sign = GameObject.Create("Flag", parent);
         sign.Transform.LocalPosition = new Vector3(2f, 0f, RoadWidth / 2f + 1.5f);
-        var pole = GameObject.Create("Pole", sign.Transform);
-        pole.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        pole.Transform.LocalScale = new Vector3(0.2f, 4f, 0.2f);
-        var pr = pole.AddComponent<ShapeRenderer>();
-        pr.Shape = Shape.Cylinder;
-        pr.Color = Color.Html("#EEEEEE");
-        var board = GameObject.Create("Board", sign.Transform);
-        board.Transform.LocalPosition = new Vector3(0f, 4.4f, 0f);
-        board.Transform.LocalScale = new Vector3(0.3f, 1.6f, 2.4f);
-        var br = board.AddComponent<ShapeRenderer>();
-        br.Shape = Shape.Cube;
-        br.Color = shoe.ShoeColor;
-        var icon = GameObject.Create("ChangeShoeText", sign.Transform);
-        icon.Transform.LocalPosition = new Vector3(0.2f, 4.4f, 0f);
-        icon.Transform.LocalScale = new Vector3(0.2f, 0.7f, 1.4f);
-        var ir = icon.AddComponent<ShapeRenderer>();
-        ir.Shape = Shape.Cube;
-        ir.Color = shoe.ShoeAccentColor;
-        sign.AddComponent<Flag>().ChangeShoeText = icon;
+        Shapes.Add(sign.Transform, "Pole", Shape.Cylinder, new Vector3(0f, 2f, 0f), new Vector3(0.2f, 4f, 0.2f), Color.Html("#EEEEEE"));
+        Shapes.Add(sign.Transform, "Board", Shape.Cube, new Vector3(0f, 4.4f, 0f), new Vector3(0.3f, 1.6f, 2.4f), shoe.ShoeColor);
+        var icon = Shapes.Add(sign.Transform, "ChangeShoeText", Shape.Cube, new Vector3(0.2f, 4.4f, 0f), new Vector3(0.2f, 0.7f, 1.4f), shoe.ShoeAccentColor);
+        sign.AddComponent<Flag>().ChangeShoeText = icon.GameObject;
         return sign;
     }
 
