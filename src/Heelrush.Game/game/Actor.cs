@@ -62,8 +62,8 @@ public abstract class Actor : Component
             return 0f;
         }
 
-        var level = ShoeAttributesManager.Instance?.LevelShoes.FirstOrDefault(s => s.ShoeType == SelectedShoe.ShoeType) ?? SelectedShoe;
-        return level.GetShoeSpeed(CurrentRoadInfo.RoadType) * perfectSpeedMultiplier * speedX2RewardedSpeed;
+        // Worn shoes are always catalogue records, the very objects the level shoes are drawn from.
+        return SelectedShoe.GetShoeSpeed(CurrentRoadInfo.RoadType) * perfectSpeedMultiplier * speedX2RewardedSpeed;
     }
 
     /// <summary>Changes shoes.</summary>
