@@ -27,10 +27,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     public static Matrix3x2 CanvasToWindow(GameArea area) =>
         new(area.ScaleX, 0f, 0f, -area.ScaleY, area.X, area.Y + (Canvas.ReferenceHeight * area.ScaleY));
 
+    private readonly List<Graphic> drawOrder = [];
+
     public void Draw(World world, GameArea area)
     {
         Fonts.NextFrame();
-        var graphics = world.Events.DrawOrder();
+        var graphics = drawOrder;
+        world.Events.DrawOrder(graphics);
         if (graphics.Count == 0)
         {
             return;

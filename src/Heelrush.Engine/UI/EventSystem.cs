@@ -10,6 +10,7 @@ namespace Heelrush.Engine;
 public sealed class EventSystem
 {
     private readonly World world;
+    private readonly List<Canvas> canvases = [];
     private GameObject? pressed;
 
     internal EventSystem(World world) => this.world = world;
@@ -36,15 +37,37 @@ public sealed class EventSystem
     public List<Graphic> DrawOrder()
     {
         var list = new List<Graphic>();
-        var canvases = world.FindAll<Canvas>(includeInactive: false);
-        canvases.RemoveAll(c => !c.IsRoot || !c.IsActiveAndEnabled);
-        canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        foreach (var canvas in canvases)
+        DrawOrder(list);
+        return list;
+    }
+
+    /// <summary>Fills a list (cleared first) with every graphic in draw order, so a renderer can reuse one list per frame.</summary>
+    public void DrawOrder(List<Graphic> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        canvases.Clear();
+        foreach (var go in world.Objects)
         {
-            Collect(canvas.GameObject, list);
+            if (go.IsDestroyed || !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.ComponentList)
+            {
+                if (c is Canvas canvas && canvas.IsRoot && canvas.IsActiveAndEnabled)
+                {
+                    canvases.Add(canvas);
+                }
+            }
         }
 
-        return list;
+        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in canvases)
+        {
+            Collect(canvas.GameObject, into);
+        }
 
         static void Collect(GameObject go, List<Graphic> into)
         {
