@@ -29,13 +29,14 @@ internal sealed class GameWorld : IDisposable
     public static UIGameStart StartMenu => UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!;
 
     /// <summary>
-    /// Creates a world with stored progress and remote values, and loads the level scene.
+    /// Creates a world with stored progress and remote values (as JSON text or the raw bytes of the values file), and loads the level scene.
     /// </summary>
     public static GameWorld Create(
         int seed = 1,
         int level = 0,
         int consecutiveWins = 0,
         string? remoteJson = null,
+        byte[]? remoteFile = null,
         bool remoteFails = false,
         double remoteDelay = 0.05,
         double step = 1.0 / 60.0)
@@ -46,10 +47,10 @@ internal sealed class GameWorld : IDisposable
             DataManager.CurrentLevel = level;
             DataManager.AIDifficultyCount = consecutiveWins;
             string? valuesFile = null;
-            if (remoteJson is not null)
+            if (remoteJson is not null || remoteFile is not null)
             {
                 valuesFile = Path.Combine(host.World.Options.DataDirectory, "remote.json");
-                File.WriteAllText(valuesFile, remoteJson);
+                File.WriteAllBytes(valuesFile, remoteFile ?? System.Text.Encoding.UTF8.GetBytes(remoteJson!));
             }
 
             var session = GameSession.Start(host.World, new GameSessionOptions

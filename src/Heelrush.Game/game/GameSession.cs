@@ -69,6 +69,7 @@ public sealed class GameSession
     public static void ResetStatics()
     {
         FirebaseRemoteConfig.ResetStatics();
+        RemoteData.ResetStatics();
         DataManager.ResetEvents();
         GameManager.ResetStatics();
         LocalizationManager.ResetInstance();

@@ -58,6 +58,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfigNative
         catch (Exception e) when (e is IOException or JsonException or FormatException or UnauthorizedAccessException)
         {
             trace.Record(Service, "error", "read", [new("file", options.ValuesFile!), new("message", e.Message)]);
+            GameLog.LogError($"Remote config: cannot read '{options.ValuesFile}' ({e.Message}); the fetch fails and the game keeps its defaults.");
             Reply(options.Delay, "OnFetchFailed");
             return;
         }
@@ -68,8 +69,24 @@ public sealed class RemoteConfigStandIn : IRemoteConfigNative
     /// <inheritdoc/>
     public IReadOnlyList<KeyValuePair<string, string>> GetRemoteConfigs() => values;
 
-    /// <summary>Reads a values file: a JSON object whose members become key → text.</summary>
+    /// <summary>
+    /// Reads a values file: a JSON object whose members become key → text. A file that is not
+    /// such an object, or holds text that is not valid Unicode, raises a <see cref="FormatException"/>.
+    /// </summary>
     public static List<KeyValuePair<string, string>> ReadValues(string path)
+    {
+        try
+        {
+            return ReadObject(path);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Invalid UTF-8 or a lone surrogate in a name or value surfaces only when its text is read.
+            throw new FormatException($"Remote config file '{path}' holds text that is not valid Unicode: {e.Message}", e);
+        }
+    }
+
+    private static List<KeyValuePair<string, string>> ReadObject(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         if (doc.RootElement.ValueKind != JsonValueKind.Object)

@@ -112,7 +112,11 @@ public sealed class FirebaseRemoteConfig : Component
         FetchSucceeded();
     }
 
-    /// <summary>Takes the values from a JSON object (member → its text); an empty reply keeps the old values.</summary>
+    /// <summary>
+    /// Takes the values from a JSON object (member → its text); an empty reply keeps the old values.
+    /// A reply that cannot be read (not JSON, not an object, not valid Unicode) keeps the old values
+    /// and counts as a failed fetch, so the game goes on with what it had.
+    /// </summary>
     public void ConfigJsonReceiver(string json)
     {
         if (!string.IsNullOrEmpty(json))
@@ -128,9 +132,11 @@ public sealed class FirebaseRemoteConfig : Component
 
                 remoteConfigs = map;
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
             {
-                GameLog.LogError($"Remote config: reply is not a JSON object ({e.Message}); values kept.");
+                GameLog.LogError($"Remote config: the reply cannot be read ({e.Message}); keeping the previous values.");
+                FetchFailed();
+                return;
             }
         }
 

@@ -1,13 +1,17 @@
 using System.Globalization;
+using Heelrush.Engine;
 using Kestrin.Fennix;
 
 /// <summary>
 /// Typed remote flags with fixed defaults, and the game's analytics funnels. Every read asks the
 /// remote value anew; an empty or absent value gives the default, any other text must parse
-/// ("true"/"false" in any case, or a decimal integer) or the read fails with a format error.
+/// ("true"/"false" in any case, or a decimal integer). A flag whose text does not parse reads as
+/// its default and is logged once per key: a bad value on the server must not stop a level.
 /// </summary>
 public static class RemoteData
 {
+    private static readonly HashSet<string> ReportedKeys = new(StringComparer.Ordinal);
+
     public const string APP_VERSION_ANDROID = "2.3";
     public const string APP_VERSION_IOS = "2.3";
 
@@ -146,23 +150,58 @@ public static class RemoteData
             : throw new FormatException($"Remote value '{value}' is not an integer.");
     }
 
-    private static bool Bool(string key, bool defaultValue) => ParseBool(FirebaseRemoteConfig.GetValueForKey(key), defaultValue);
-
-    private static bool OffInReview(string key, bool defaultValue) => !REVIEW_MODE && Bool(key, defaultValue);
-
-    private static int Int(string key, int defaultValue) => ParseInt(FirebaseRemoteConfig.GetValueForKey(key), defaultValue);
-
-    private static float Float(string key, float defaultValue)
+    /// <summary>Parses a remote float: empty gives the default, else a finite number in the invariant culture.</summary>
+    public static float ParseFloat(string value, float defaultValue)
     {
-        var v = FirebaseRemoteConfig.GetValueForKey(key).Trim();
+        var v = value?.Trim() ?? string.Empty;
         if (v.Length == 0)
         {
             return defaultValue;
         }
 
-        return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+        return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
             ? f
-            : throw new FormatException($"Remote value '{v}' is not a number.");
+            : throw new FormatException($"Remote value '{value}' is not a number.");
+    }
+
+    /// <summary>Forgets which keys were reported as unreadable (application start).</summary>
+    public static void ResetStatics()
+    {
+        lock (ReportedKeys)
+        {
+            ReportedKeys.Clear();
+        }
+    }
+
+    private static bool Bool(string key, bool defaultValue) => Read(key, defaultValue, ParseBool);
+
+    private static bool OffInReview(string key, bool defaultValue) => !REVIEW_MODE && Bool(key, defaultValue);
+
+    private static int Int(string key, int defaultValue) => Read(key, defaultValue, ParseInt);
+
+    private static float Float(string key, float defaultValue) => Read(key, defaultValue, ParseFloat);
+
+    private static T Read<T>(string key, T defaultValue, Func<string, T, T> parse)
+    {
+        try
+        {
+            return parse(FirebaseRemoteConfig.GetValueForKey(key), defaultValue);
+        }
+        catch (FormatException e)
+        {
+            bool first;
+            lock (ReportedKeys)
+            {
+                first = ReportedKeys.Add(key);
+            }
+
+            if (first)
+            {
+                GameLog.LogWarning($"Remote config: {key}: {e.Message} Using its default, {Convert.ToString(defaultValue, CultureInfo.InvariantCulture)?.ToLowerInvariant()}.");
+            }
+
+            return defaultValue;
+        }
     }
 
     private static string TwoDigits(int level) => level.ToString("00", CultureInfo.InvariantCulture);

@@ -70,4 +70,23 @@ public sealed class RemoteGateTests
         Assert.False(GamePlayManager.IsStarVersion);
         Assert.True(GamePlayManager.IsPoseTapTimerVersion);
     }
+
+    public static TheoryData<string, byte[]> BadRemoteFiles => new()
+    {
+        { "flag text not its type", "{ \"POSE_TAP_TIMER_ENABLED\": \"maybe\", \"SPIN_ENABLED\": \"often\" }"u8.ToArray() },
+        { "lone surrogate in a key", "{ \"\\uD800\": \"true\" }"u8.ToArray() },
+        { "lone surrogate in a value", "{ \"STAR_ENABLED\": \"\\uDC00\" }"u8.ToArray() },
+        { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "not an object", "[true]"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRemoteFiles))]
+    public void BadRemoteValuesStillLetTheLevelBePlayed(string what, byte[] file)
+    {
+        using var w = GameWorld.Create(remoteFile: file).StartRace();
+
+        Assert.True(w.Host.RunUntil(() => GameWorld.Player.IsGamePlaying == false, 60 * 60 * 3), $"{what}: the race never ended");
+        Assert.True(GamePlayManager.IsPoseTapTimerVersion, what);
+    }
 }

@@ -10,6 +10,7 @@ public abstract class RemoteConfigTest : WorldTest
     protected RemoteConfigTest()
     {
         FirebaseRemoteConfig.ResetStatics();
+        RemoteData.ResetStatics();
         Receiver = new GameObject("FirebaseRemoteConfig").AddComponent<FirebaseRemoteConfig>();
         Analytics = new AnalyticsRecorder(new ServiceTrace());
         FennixEvents.Sink = Analytics;

@@ -61,25 +61,42 @@ public sealed class RemoteDataTests : RemoteConfigTest
         Assert.Equal(string.Empty, FirebaseRemoteConfig.GetValueForKey("NO_SUCH_KEY"));
     }
 
+    public static TheoryData<string, Func<object>, object> UnreadableFlags => new()
+    {
+        { """{ "STAR_ENABLED": "yes" }""", () => RemoteData.STAR_ENABLED, true },
+        { """{ "POSE_TAP_TIMER_ENABLED": "maybe" }""", () => RemoteData.POSE_TAP_TIMER_ENABLED, true },
+        { """{ "SPIN_ENABLED": "1" }""", () => RemoteData.SPIN_ENABLED, true },
+        { """{ "INTERSTITIAL_AD_TIME_INTERVAL": "15s" }""", () => RemoteData.INTERSTITIAL_AD_TIME_INTERVAL, 40 },
+        { """{ "INTERSTITIAL_AD_TIME_INTERVAL": "1.5" }""", () => RemoteData.INTERSTITIAL_AD_TIME_INTERVAL, 40 },
+        { """{ "INTERSTITIAL_AD_TIME_INTERVAL": "99999999999" }""", () => RemoteData.INTERSTITIAL_AD_TIME_INTERVAL, 40 },
+    };
+
     [Theory]
-    [InlineData("""{ "STAR_ENABLED": "yes" }""")]
-    [InlineData("""{ "STAR_ENABLED": "1" }""")]
-    public void InvalidBooleanTextFailsTheRead(string json)
+    [MemberData(nameof(UnreadableFlags))]
+    public void UnreadableFlagReadsAsItsDefaultAndIsReportedOnce(string json, Func<object> read, object expected)
     {
         Remote(json);
 
-        Assert.Throws<FormatException>(() => RemoteData.STAR_ENABLED);
+        Assert.Equal(expected, read());
+        Assert.Equal(expected, read());
+        var key = json.Split('"')[1];
+        Assert.Single(Host.World.Console.Lines, l => l.StartsWith("Warning: Remote config: " + key + ":", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData("15s")]
-    [InlineData("1.5")]
-    [InlineData("fifteen")]
-    public void InvalidIntegerTextFailsTheRead(string value)
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"SPIN_ENABLED\": \"\\uD800\" }")]
+    public void UnreadableReplyIsAFailedFetchThatKeepsTheValues(string reply)
     {
-        Remote($$"""{ "INTERSTITIAL_AD_TIME_INTERVAL": "{{value}}" }""");
+        Remote("""{ "SPIN_ENABLED": "false" }""");
+        var failures = 0;
+        FirebaseRemoteConfig.FirebaseRemoteConfigFetchedFailEvent += () => failures++;
 
-        Assert.Throws<FormatException>(() => RemoteData.INTERSTITIAL_AD_TIME_INTERVAL);
+        Remote(reply);
+
+        Assert.False(RemoteData.SPIN_ENABLED);
+        Assert.Equal(1, failures);
     }
 
     [Fact]
