@@ -32,7 +32,6 @@ public sealed class RaylibHost
         }
 
         var dataDir = Options.DataDirectory ?? WorldOptions.DefaultDataDirectory();
-        Directory.CreateDirectory(dataDir);
         World = new World(new WorldOptions
         {
             DataDirectory = dataDir,

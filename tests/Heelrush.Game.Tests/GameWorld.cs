@@ -44,7 +44,8 @@ internal sealed class GameWorld : IDisposable
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step });
         try
         {
-            DataManager.CurrentLevel = level;
+            // Stored as a profile holds it, not through the game's own range check.
+            PlayerPrefs.SetInt(PlayerPrefKeys.PlayerLevel, level);
             DataManager.AIDifficultyCount = consecutiveWins;
             string? valuesFile = null;
             if (remoteJson is not null || remoteFile is not null)

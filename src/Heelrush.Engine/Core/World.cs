@@ -33,10 +33,11 @@ public sealed partial class World
         Input = new InputState();
         Events = new EventSystem(this);
         Scenes = new SceneManager(this);
-        Preferences = new PreferencesStore(Path.Combine(options.DataDirectory, PreferencesStore.FileName));
+        Console = new GameConsole(options.ConsoleEcho);
+        PrepareDataDirectory(options.DataDirectory);
+        Preferences = new PreferencesStore(Path.Combine(options.DataDirectory, PreferencesStore.FileName), Console.LogError);
         Render = new RenderSettings();
         Device = options.Device ?? new DeviceServices();
-        Console = new GameConsole(options.ConsoleEcho);
         MakeCurrent();
     }
 
@@ -126,6 +127,20 @@ public sealed partial class World
         Input.EndFrame();
     }
 
+    // A data directory that cannot be made (a read-only disk, a file in its place) costs the run its
+    // saves, not the run itself: the store reports each save it cannot make.
+    private void PrepareDataDirectory(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.LogError($"Data directory '{dir}' cannot be created ({e.Message}); the game plays, but nothing can be saved.");
+        }
+    }
+
     /// <summary>Logs a fault of one component's callback; the frame goes on (players keep playing).</summary>
     internal void ReportException(Component c, string where, Exception e) =>
         Console.LogError($"{c.GetType().Name}.{where} on '{c.GameObject.Name}' failed: {e}");
@@ -143,7 +158,9 @@ public sealed partial class World
 
         QuitRequested = true;
         Broadcast(c => c.Traits.HasQuit, c => c.OnApplicationQuit());
-        Preferences.FlushIfDirty();
+
+        // The last chance to keep this run's progress: ask the disk again even after a failure.
+        Preferences.FlushIfDirty(retryFailed: true);
     }
 
     internal void Register(GameObject go) => objects.Add(go);

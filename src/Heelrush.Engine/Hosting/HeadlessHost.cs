@@ -22,7 +22,6 @@ public sealed class HeadlessHost : IDisposable
             ownsDataDirectory = true;
         }
 
-        Directory.CreateDirectory(dataDir);
         World = new World(new WorldOptions
         {
             DataDirectory = dataDir,

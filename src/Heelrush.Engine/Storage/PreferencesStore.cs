@@ -8,7 +8,10 @@ namespace Heelrush.Engine;
 /// The persistent key-value store (int, float and string values) behind one file in the data
 /// directory. Changes are written at the end of the frame that made them, and on <see cref="Save"/>;
 /// every write goes to a temporary file that is flushed to disk and then renamed over the old
-/// file, so a crash leaves either the old or the new content, never a broken file.
+/// file, so a crash leaves either the old or the new content, never a broken file. A file damaged
+/// from outside gives up only the entries that cannot be read, and its original is kept aside; a
+/// save the disk refuses is reported in one line and retried after the next change, while the game
+/// plays on.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -16,14 +19,30 @@ public sealed class PreferencesStore
     public const string FileName = "preferences.json";
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Action<string> report;
     private bool dirty;
 
-    /// <summary>Opens the store at a path, reading it when it exists.</summary>
-    public PreferencesStore(string path)
+    // Set after a failed save: the disk is asked again only once something new is to be saved
+    // (or on quit), not on every frame.
+    private bool heldAfterFailure;
+    private string? lastReport;
+
+    /// <summary>
+    /// Opens the store at a path, reading it when it exists. <paramref name="report"/> receives the
+    /// one-line accounts of damaged files and failed saves (standard error when not given).
+    /// </summary>
+    public PreferencesStore(string path, Action<string>? report = null)
     {
         FilePath = path;
+        this.report = report ?? System.Console.Error.WriteLine;
         Load();
     }
+
+    /// <summary>
+    /// Why this run must not write the file (it could not be read, or it is damaged and no copy of
+    /// it could be kept), or null when saving is on.
+    /// </summary>
+    public string? SavingOff { get; private set; }
 
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
@@ -50,7 +69,7 @@ public sealed class PreferencesStore
     {
         if (values.Remove(key))
         {
-            dirty = true;
+            Changed();
         }
     }
 
@@ -58,7 +77,7 @@ public sealed class PreferencesStore
     public void DeleteAll()
     {
         values.Clear();
-        dirty = true;
+        Changed();
     }
 
     /// <summary>The int at key, or the default when missing or of another type.</summary>
@@ -89,18 +108,49 @@ public sealed class PreferencesStore
         }
         : string.Empty;
 
-    /// <summary>Writes the store now when something changed.</summary>
-    public void FlushIfDirty()
+    /// <summary>
+    /// Writes the store when something changed, reporting a failure instead of throwing. After a
+    /// failure it waits for the next change before it tries again, unless <paramref name="retryFailed"/>
+    /// (the last save of a run). Returns true when nothing is left unsaved.
+    /// </summary>
+    public bool FlushIfDirty(bool retryFailed = false)
     {
-        if (dirty)
+        if (!dirty)
+        {
+            return true;
+        }
+
+        return (heldAfterFailure && !retryFailed) || SavingOff is not null ? false : TrySave();
+    }
+
+    /// <summary>Writes the store now, reporting a failure instead of throwing; true when it was written.</summary>
+    public bool TrySave()
+    {
+        try
         {
             Save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            heldAfterFailure = true;
+            if (SavingOff is null)
+            {
+                Report($"Cannot save preferences to '{FilePath}' ({e.Message}); the game plays on and tries again after the next change.");
+            }
+
+            return false;
         }
     }
 
-    /// <summary>Writes the store to disk atomically.</summary>
+    /// <summary>Writes the store to disk atomically; throws when the disk refuses.</summary>
     public void Save()
     {
+        if (SavingOff is not null)
+        {
+            throw new IOException($"Preferences are not saved this run: {SavingOff}");
+        }
+
         var dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir))
         {
@@ -108,6 +158,12 @@ public sealed class PreferencesStore
         }
 
         var tmp = FilePath + ".tmp";
+        if (Directory.Exists(tmp))
+        {
+            // Something made a folder of that name; write beside it rather than not at all.
+            tmp = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        }
+
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             var bytes = Serialize();
@@ -116,8 +172,19 @@ public sealed class PreferencesStore
         }
 
         BeforeRename?.Invoke();
+        if (Directory.Exists(FilePath))
+        {
+            File.Delete(tmp);
+            throw new IOException($"'{FilePath}' is a folder");
+        }
+
         File.Move(tmp, FilePath, overwrite: true);
+
+        // The rename lives in the directory; until the directory is on disk a power cut can undo it.
+        DirectorySync.Flush(dir);
         dirty = false;
+        heldAfterFailure = false;
+        lastReport = null;
     }
 
     /// <summary>Reads the file again, dropping unsaved changes.</summary>
@@ -136,7 +203,23 @@ public sealed class PreferencesStore
         }
 
         values[key] = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
         dirty = true;
+        heldAfterFailure = false;
+    }
+
+    // One line per distinct fault: a read-only disk must not print a line for every change.
+    private void Report(string line)
+    {
+        if (line != lastReport)
+        {
+            lastReport = line;
+            report(line);
+        }
     }
 
     private byte[] Serialize()
@@ -176,42 +259,97 @@ public sealed class PreferencesStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        if (Directory.Exists(FilePath))
+        {
+            SavingOff = $"'{FilePath}' is a folder, not a preferences file";
+            Report($"Preferences: {SavingOff}; starting without saved progress, and nothing is saved this run.");
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return;
+            }
+
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SavingOff = $"'{FilePath}' cannot be read ({e.Message})";
+            Report($"Preferences: {SavingOff}; starting without saved progress, and nothing is saved this run so the file is not overwritten.");
+            return;
+        }
+
+        var fault = PreferencesReader.Read(bytes, values);
+        if (fault is null)
         {
             return;
         }
 
-        try
+        // The next save rewrites the file without what could not be read: keep the original first.
+        var backup = KeepAside(bytes, out var copyError);
+        if (backup is not null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            foreach (var entry in doc.RootElement.EnumerateObject())
+            Report($"Preferences file '{FilePath}' is damaged ({fault}); kept the {values.Count} entries that could be read, and the original as '{backup}'.");
+        }
+        else
+        {
+            SavingOff = $"'{FilePath}' is damaged and no copy of it could be kept ({copyError})";
+            Report($"Preferences file '{FilePath}' is damaged ({fault}); kept the {values.Count} entries that could be read, but no copy could be kept ({copyError}), so nothing is saved this run and the file stays as it is.");
+        }
+    }
+
+    // Writes the damaged bytes under the first free name (.broken, .broken-2, ...), never over an
+    // earlier copy: the oldest copy may be the one with the player's progress.
+    private string? KeepAside(byte[] bytes, out string? error)
+    {
+        error = null;
+        for (var n = 1; n <= 1000; n++)
+        {
+            var name = FilePath + ".broken" + (n == 1 ? string.Empty : "-" + n.ToString(CultureInfo.InvariantCulture));
+            if (File.Exists(name) || Directory.Exists(name))
             {
-                foreach (var typed in entry.Value.EnumerateObject())
+                continue;
+            }
+
+            try
+            {
+                using (var stream = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 {
-                    switch (typed.Name)
-                    {
-                        case "int":
-                            values[entry.Name] = typed.Value.GetInt32();
-                            break;
-                        case "float":
-                            values[entry.Name] = typed.Value.ValueKind == JsonValueKind.String
-                                ? float.Parse(typed.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                                : typed.Value.GetSingle();
-                            break;
-                        case "string":
-                            values[entry.Name] = typed.Value.GetString() ?? string.Empty;
-                            break;
-                    }
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
                 }
+
+                return name;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(name) && new FileInfo(name).Length != bytes.Length)
+                {
+                    TryDelete(name);
+                }
+
+                error = e.Message;
+                return null;
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+
+        error = "every name for a copy is taken";
+        return null;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
         {
-            // Writes are atomic, so this is a file damaged from outside: keep a copy for the user, start empty.
-            values.Clear();
-            var backup = FilePath + ".broken";
-            File.Copy(FilePath, backup, overwrite: true);
-            System.Console.Error.WriteLine($"Preferences file '{FilePath}' could not be read ({e.Message}); kept as '{backup}', starting empty.");
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A partial copy that cannot be removed is only litter; the original is untouched.
         }
     }
 

@@ -15,13 +15,19 @@ public static class DataManager
     /// <summary>Raised after every write of <see cref="CurrentLevel"/>.</summary>
     public static event Action? OnLevelUpdate;
 
-    /// <summary>0-based level index.</summary>
+    /// <summary>Highest level index the game plays; level numbers and their colour tables stay in range below it.</summary>
+    public const int MaxLevel = 999_999;
+
+    /// <summary>
+    /// 0-based level index, kept within 0..<see cref="MaxLevel"/> both ways: a profile edited or
+    /// damaged to a negative or huge level plays the nearest real level instead of crashing.
+    /// </summary>
     public static int CurrentLevel
     {
-        get => PlayerPrefs.GetInt(PlayerPrefKeys.PlayerLevel, 0);
+        get => Math.Clamp(PlayerPrefs.GetInt(PlayerPrefKeys.PlayerLevel, 0), 0, MaxLevel);
         set
         {
-            PlayerPrefs.SetInt(PlayerPrefKeys.PlayerLevel, value);
+            PlayerPrefs.SetInt(PlayerPrefKeys.PlayerLevel, Math.Clamp(value, 0, MaxLevel));
             OnLevelUpdate?.Invoke();
         }
     }

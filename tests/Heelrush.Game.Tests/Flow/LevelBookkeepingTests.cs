@@ -57,4 +57,23 @@ public sealed class LevelBookkeepingTests
         Assert.Equal(0, DataManager.CurrentLevelAttempt);
         Assert.DoesNotContain(Events(w, AnalyticsRecorder.EventService), e => e.StartsWith("event level_start", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, DataManager.MaxLevel)]
+    [InlineData(DataManager.MaxLevel + 1, DataManager.MaxLevel)]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void StoredLevelOutsideThePlayableRangePlaysTheNearestLevel(int stored, int played)
+    {
+        using var w = GameWorld.Create(level: stored);
+        Assert.Equal(played, DataManager.CurrentLevel);
+        w.StartRace();
+
+        var loads = w.World.Scenes.LoadCount;
+        ActorManager.Instance!.OnRoadFinish(GameWorld.Player);
+        Assert.True(w.Host.RunUntil(() => w.World.Scenes.LoadCount > loads, 60 * 30), "the level was never booked");
+
+        Assert.Equal(Math.Min(played + 1, DataManager.MaxLevel), DataManager.CurrentLevel);
+        Assert.True(w.Host.RunUntil(() => GameWorld.StartMenu.StartButton!.ActiveInHierarchy, 600), "the next level never offered a start");
+    }
 }
