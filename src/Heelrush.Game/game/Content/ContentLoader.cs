@@ -106,14 +106,13 @@ public static class ContentLoader
     {
         var range = field.GetCustomAttribute<AllowedRangeAttribute>()
             ?? throw new InvalidOperationException($"{field.DeclaringType?.Name}.{field.Name} is a content number without an allowed range.");
-        var text = property is null ? "an object or list" : property.EnquoteValue ? $"'{property.Value}'" : property.Value;
-        if (property is not null && double.TryParse(property.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            && value >= range.Min && value <= range.Max)
+        var inv = CultureInfo.InvariantCulture;
+        if (property is not null && double.TryParse(property.Value, NumberStyles.Float, inv, out var value) && value >= range.Min && value <= range.Max)
         {
             return;
         }
 
-        var inv = CultureInfo.InvariantCulture;
+        var text = property is null ? "an object or list" : property.EnquoteValue ? $"'{property.Value}'" : property.Value;
         throw new ContentException($"{file}: field '{where}' is {text}; it must be a number from {range.Min.ToString(inv)} to {range.Max.ToString(inv)}.");
     }
 
