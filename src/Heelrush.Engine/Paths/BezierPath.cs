@@ -8,6 +8,10 @@ namespace Heelrush.Engine;
 /// </summary>
 public sealed class BezierPath
 {
+    // Samples follow a section's length, but only up to this many: a path through far-apart points
+    // stays of bounded size, its samples simply lying further apart.
+    private const int MaxStepsPerSection = 4096;
+
     private readonly Vector3[] vertices;
     private readonly Vector3[] tangents;
     private readonly float[] cumulative;
@@ -21,7 +25,12 @@ public sealed class BezierPath
             throw new ArgumentException("A bezier path needs at least two points.", nameof(points));
         }
 
-        if (spacing <= 0f)
+        if (points.Any(p => !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)))
+        {
+            throw new ArgumentException("Bezier path points must be finite.", nameof(points));
+        }
+
+        if (!(spacing > 0f))
         {
             throw new ArgumentOutOfRangeException(nameof(spacing), "Spacing must be positive.");
         }
@@ -41,7 +50,7 @@ public sealed class BezierPath
             var c1 = p1 + ((p2 - p0) / 6f);
             var c2 = p2 - ((p3 - p1) / 6f);
             var approx = Vector3.Distance(p1, c1) + Vector3.Distance(c1, c2) + Vector3.Distance(c2, p2);
-            var steps = Math.Max(4, (int)MathF.Ceiling(approx / spacing));
+            var steps = Math.Clamp((int)MathF.Ceiling(approx / spacing), 4, MaxStepsPerSection);
             for (var i = s == 0 ? 0 : 1; i <= steps; i++)
             {
                 verts.Add(Cubic(p1, c1, c2, p2, i / (float)steps));

@@ -79,6 +79,24 @@ public sealed class BezierPathTests
     }
 
     [Fact]
+    public void FarApartPointsKeepTheVertexCountBoundedAndTheLengthRight()
+    {
+        var path = new BezierPath([Vector3.Zero, new Vector3(-1e7f, 0f, 0f), new Vector3(-2e7f, 0f, 0f)]);
+
+        Assert.InRange(path.Vertices.Count, 3, 10_000);
+        Assert.Equal(2e7f, path.Length, 2e7f * 1e-4f);
+        Assert.Equal(new Vector3(-1e7f, 0f, 0f), path.GetPointAtDistance(1e7f, EndOfPath.Stop), new VectorNear(1e7f * 1e-4f));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void NonFinitePointsAreRefused(float value)
+    {
+        Assert.Throws<ArgumentException>(() => new BezierPath([Vector3.Zero, new Vector3(value, 0f, 0f)]));
+    }
+
+    [Fact]
     public void FewerThanTwoPointsAreRefused()
     {
         Assert.Throws<ArgumentException>(() => new BezierPath([Vector3.One]));

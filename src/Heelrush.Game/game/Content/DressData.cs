@@ -3,6 +3,7 @@ namespace Heelrush.Game.Content;
 /// <summary>One dress of a shoe kind as content gives it.</summary>
 public sealed class DressData
 {
+    [AllowedRange(0, 1000)]
     public int DressId;
     public string Name = string.Empty;
 
@@ -12,6 +13,7 @@ public sealed class DressData
     /// <summary>Colour of the change burst (#RRGGBB).</summary>
     public string ParticleColor = string.Empty;
 
+    [AllowedRange(0, 100_000_000)]
     public int Price;
     public bool IsDefault;
     public bool IsLegendary;

@@ -5,8 +5,16 @@ public sealed class ShoeData
 {
     public ShoeType ShoeType;
     public string Name = string.Empty;
+    /// <summary>Level from which the shoe is offered (0: from the start).</summary>
+    [AllowedRange(0, LevelTableData.MaxLevel)]
     public int Unlocklevel;
+
+    /// <summary>Speed factor on the shoe's own surface.</summary>
+    [AllowedRange(0.1, 10)]
     public float SuccessSpeed;
+
+    /// <summary>Speed factor on every other surface; racers must still move forward on it.</summary>
+    [AllowedRange(0.1, 10)]
     public float FailSpeed;
     public string LocalizationKey = string.Empty;
 

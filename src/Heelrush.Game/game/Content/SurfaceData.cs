@@ -9,7 +9,10 @@ public sealed class SurfaceData
     public string BaseColor = string.Empty;
     public string PatternColor = string.Empty;
     public SurfacePattern Pattern;
+    [AllowedRange(0.01, 100)]
     public float PatternScale = 1f;
+
+    [AllowedRange(-100, 100)]
     public float PatternSpeed;
 
     /// <summary>Colour of the raised rim.</summary>
