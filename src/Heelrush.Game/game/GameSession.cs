@@ -47,13 +47,13 @@ public sealed class GameSession
         var trace = new ServiceTrace(() => world.Clock.RealTime);
         if (options.TraceFile is not null)
         {
-            trace.WriteTo(options.TraceFile);
+            trace.TryWriteTo(options.TraceFile);
         }
 
         var analyticsTrace = new ServiceTrace(() => world.Clock.RealTime);
         if (options.WriteAnalyticsFile)
         {
-            analyticsTrace.WriteTo(Path.Combine(world.Options.DataDirectory, "analytics.jsonl"));
+            analyticsTrace.TryWriteTo(Path.Combine(world.Options.DataDirectory, "analytics.jsonl"));
         }
 
         var analytics = new AnalyticsRecorder(analyticsTrace);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Heelrush.Engine;
 
 namespace Heelrush.Services;
 
@@ -27,7 +28,26 @@ public sealed class ServiceTrace : IDisposable
         }
     }
 
-    /// <summary>Also writes every entry to a JSON lines file (appending).</summary>
+    /// <summary>
+    /// Also writes every entry to a JSON lines file (appending). A file that cannot be opened is
+    /// reported in one line and the trace stays in memory: a trace must never cost the player a run.
+    /// Returns true when the file is open.
+    /// </summary>
+    public bool TryWriteTo(string path)
+    {
+        try
+        {
+            WriteTo(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.LogError($"Cannot write the trace file '{path}' ({e.Message}); the game plays on without it.");
+            return false;
+        }
+    }
+
+    /// <summary>Also writes every entry to a JSON lines file (appending); throws when it cannot be opened.</summary>
     public void WriteTo(string path)
     {
         var dir = Path.GetDirectoryName(path);
@@ -50,10 +70,39 @@ public sealed class ServiceTrace : IDisposable
         lock (entries)
         {
             entries.Add(entry);
-            writer?.WriteLine(ToJson(entry));
+            WriteLine(entry);
         }
 
         return entry;
+    }
+
+    // A disk that fills up or goes away mid-run ends the file, not the run; the entries stay in memory.
+    private void WriteLine(TraceEntry entry)
+    {
+        if (writer is null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.WriteLine(ToJson(entry));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var failed = writer;
+            writer = null;
+            try
+            {
+                failed.Dispose();
+            }
+            catch (IOException)
+            {
+                // Its buffer cannot reach the disk either; the line above already said so.
+            }
+
+            GameLog.LogError($"Cannot write the trace file any more ({e.Message}); the game plays on without it.");
+        }
     }
 
     /// <summary>The entries of one service.</summary>

@@ -47,11 +47,30 @@ public sealed class FileOutput : ILoggerOutput, IDisposable
                 return;
             }
 
-            w.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
-            w.Write(" [");
-            w.Write(severity.ToString());
-            w.Write("] ");
-            w.WriteLine(text);
+            try
+            {
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{severity}] {text}"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full or vanished disk ends the file log; the console keeps every line.
+                failed = true;
+                writer = null;
+                DisposeQuietly(w);
+                GameLog.LogError($"Cannot write the framework log file any more: {e.Message}");
+            }
+        }
+    }
+
+    private static void DisposeQuietly(StreamWriter w)
+    {
+        try
+        {
+            w.Dispose();
+        }
+        catch (IOException)
+        {
+            // Its buffer cannot reach the disk either.
         }
     }
 
