@@ -293,12 +293,12 @@ public sealed class PreferencesStore
         var backup = KeepAside(bytes, out var copyError);
         if (backup is not null)
         {
-            Report($"Preferences file '{FilePath}' is damaged ({fault}); kept the {values.Count} entries that could be read, and the original as '{backup}'.");
+            Report($"Preferences file '{FilePath}' is damaged ({fault}); kept {Entries(values.Count)} that could be read, and the original as '{backup}'.");
         }
         else
         {
             SavingOff = $"'{FilePath}' is damaged and no copy of it could be kept ({copyError})";
-            Report($"Preferences file '{FilePath}' is damaged ({fault}); kept the {values.Count} entries that could be read, but no copy could be kept ({copyError}), so nothing is saved this run and the file stays as it is.");
+            Report($"Preferences file '{FilePath}' is damaged ({fault}); kept {Entries(values.Count)} that could be read, but no copy could be kept ({copyError}), so nothing is saved this run and the file stays as it is.");
         }
     }
 
@@ -340,6 +340,8 @@ public sealed class PreferencesStore
         error = "every name for a copy is taken";
         return null;
     }
+
+    private static string Entries(int n) => n == 1 ? "the 1 entry" : $"the {n.ToString(CultureInfo.InvariantCulture)} entries";
 
     private static void TryDelete(string path)
     {
