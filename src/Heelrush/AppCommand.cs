@@ -46,7 +46,7 @@ public static class AppCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to PATH after --frames frames (default 120), then exit", HelpName = "PATH" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source with N, for repeatable runs", HelpName = "N" };
         var autoplay = new Option<AutoPlaySkill?>("--autoplay") { Description = "Let the game play itself: perfect, good, random or none", HelpName = "SKILL" };
-        var levels = new Option<int>("--levels") { Description = "With --autoplay: play N levels, then exit (default 1; 0 plays until closed)", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var levels = new Option<int>("--levels") { Description = "With --autoplay: play N levels, then exit (default 1; 0 plays on until closed or stopped)", HelpName = "N", DefaultValueFactory = _ => 1 };
         var showProgress = new Option<bool>("--show-progress") { Description = "Print every stored progress value as Key=value lines and exit" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Answer remote-configuration fetches with the values of this JSON file", HelpName = "FILE" };
         var remoteFail = new Option<bool>("--remote-fail") { Description = "Make every remote-configuration fetch fail" };
