@@ -110,6 +110,7 @@ public static class AppCommand
             return ExitCodes.Usage;
         }
 
+        // Held until the run returns, window or headless; the system drops it if the process dies.
         DataDirectoryLock? held;
         try
         {
