@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using Heelrush.Demo;
 using Heelrush.Engine;
 using Heelrush.Engine.Raylib;
@@ -11,6 +13,30 @@ namespace Heelrush;
 /// <summary>The command line of the program and what each option does.</summary>
 public static class AppCommand
 {
+    // A level lasts well under two minutes of game time; the cap only stops a stuck run.
+    private const long AutoPlayFramesPerLevel = 60 * 60 * 3;
+
+    /// <summary>
+    /// Parses and runs a command line. A command line the parser rejects ends in one error on one
+    /// line of standard error, not the error list and the whole help text: the message names the
+    /// option, and --help is there for the rest.
+    /// </summary>
+    public static int Invoke(IReadOnlyList<string> args)
+    {
+        var parse = Build().Parse(args);
+        if (parse.Action is ParseErrorAction)
+        {
+            // An option's own complaint comes before the stray words it left behind ("--frames --data-dir X"
+            // leaves X unmatched because --frames took --data-dir as its value).
+            var error = parse.Errors.FirstOrDefault(e => e.SymbolResult is OptionResult) ?? parse.Errors[0];
+            // Suggestions come one per line; they stay readable on one.
+            Console.Error.WriteLine(string.Join(' ', error.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)));
+            return ExitCodes.Usage;
+        }
+
+        return parse.Invoke();
+    }
+
     /// <summary>Builds the root command.</summary>
     public static RootCommand Build()
     {
@@ -20,27 +46,18 @@ public static class AppCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to PATH after --frames frames (default 120), then exit", HelpName = "PATH" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random source with N, for repeatable runs", HelpName = "N" };
         var autoplay = new Option<AutoPlaySkill?>("--autoplay") { Description = "Let the game play itself: perfect, good, random or none", HelpName = "SKILL" };
-        var levels = new Option<int>("--levels") { Description = "With --autoplay: play N levels, then exit (default 1; 0 plays until closed)", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var levels = new Option<int>("--levels") { Description = "With --autoplay: play N levels, then exit (default 1; 0 plays on until closed or stopped)", HelpName = "N", DefaultValueFactory = _ => 1 };
         var showProgress = new Option<bool>("--show-progress") { Description = "Print every stored progress value as Key=value lines and exit" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Answer remote-configuration fetches with the values of this JSON file", HelpName = "FILE" };
         var remoteFail = new Option<bool>("--remote-fail") { Description = "Make every remote-configuration fetch fail" };
         var trace = new Option<string?>("--trace") { Description = "Write every call to the outside-service stand-ins to FILE as JSON lines", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var lang = new Option<string?>("--lang") { Description = "Show the game in language NAME (English, German, Japanese, Arabic, ...; default: the system's language)", HelpName = "NAME" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1)
-            {
-                r.AddError("--frames must be at least 1.");
-            }
-        });
-        levels.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--levels cannot be negative.");
-            }
-        });
+        frames.CustomParser = r => ArgumentChecks.Count(r, minimum: 1);
+        levels.CustomParser = r => ArgumentChecks.Count(r, minimum: 0) ?? 0;
+        dataDir.Validators.Add(ArgumentChecks.Folder);
+        screenshot.Validators.Add(ArgumentChecks.OutputFile);
+        trace.Validators.Add(ArgumentChecks.OutputFile);
         remoteConfig.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f))
@@ -84,26 +101,49 @@ public static class AppCommand
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Cannot use data directory '{options.DataDirectory}': {e.Message}");
-            return 2;
+            return ExitCodes.Usage;
         }
 
         if (options.Headless && options.Screenshot is not null)
         {
             Console.Error.WriteLine("--screenshot needs a window; drop --headless.");
-            return 2;
+            return ExitCodes.Usage;
         }
 
+        // Held until the run returns, window or headless; the system drops it if the process dies.
+        DataDirectoryLock? held;
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            held = DataDirectoryLock.TryAcquire(options.DataDirectory);
         }
-        catch (ContentException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Heelrush cannot start: {e.Message}");
-            return 3;
+            Console.Error.WriteLine($"Cannot use data directory '{options.DataDirectory}': {e.Message}");
+            return ExitCodes.Usage;
+        }
+
+        if (held is null)
+        {
+            Console.Error.WriteLine($"Heelrush cannot start: the data directory '{options.DataDirectory}' is in use by another copy of the game.");
+            return ExitCodes.DataDirectoryInUse;
+        }
+
+        using (held)
+        {
+            try
+            {
+                return options.Headless ? RunHeadless(options) : RunWindow(options);
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"Heelrush cannot start: {e.Message}");
+                return ExitCodes.BrokenContent;
+            }
         }
     }
 
+    // Only reads: the running copy replaces the preferences file by a rename, so this sees the last
+    // save whole, and it may look at progress while a game holds the data directory.
     private static int ShowProgress(RunOptions options)
     {
         using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = options.DataDirectory });
@@ -112,7 +152,7 @@ public static class AppCommand
             Console.WriteLine($"{key}={value}");
         }
 
-        return 0;
+        return ExitCodes.Success;
     }
 
     private static int RunHeadless(RunOptions options)
@@ -127,23 +167,36 @@ public static class AppCommand
         if (options.AutoPlay is { } skill && !options.Demo)
         {
             var auto = AutoPlayer.Create(skill, options.Levels);
-            // A level lasts well under two minutes of game time; the cap only stops a stuck run.
-            var cap = options.Frames ?? (Math.Max(options.Levels, 1) * 60 * 60 * 3);
-            host.RunUntil(() => host.World.QuitRequested, cap);
-            if (!host.World.QuitRequested)
+            // With --levels 0 the player plays on: only --frames, Ctrl+C or a termination request ends the run.
+            long? cap = options.Frames is { } asked ? asked : options.Levels > 0 ? options.Levels * AutoPlayFramesPerLevel : null;
+            using var stop = new StopSignal();
+            var run = 0L;
+            while (!host.World.QuitRequested && !stop.Requested && run < (cap ?? long.MaxValue))
             {
-                Console.Error.WriteLine($"autoplay stopped after {cap} frames without finishing: {auto.Summary()}");
-                return options.Frames is null ? 4 : 0;
+                host.Step();
+                run++;
             }
 
-            return 0;
+            if (host.World.QuitRequested)
+            {
+                return ExitCodes.Success;
+            }
+
+            if (stop.Requested || options.Levels == 0)
+            {
+                Console.Error.WriteLine($"autoplay stopped after {run} frames: {auto.Summary()}");
+                return ExitCodes.Success;
+            }
+
+            Console.Error.WriteLine($"autoplay stopped after {run} frames without finishing: {auto.Summary()}");
+            return options.Frames is null ? ExitCodes.AutoPlayUnfinished : ExitCodes.Success;
         }
 
         var frames = options.Frames ?? 600;
         host.Step(frames);
         Console.WriteLine($"ran {frames} frames headless ({host.World.Clock.Time:0.00} s of game time, {host.World.ObjectCount} objects)");
         _ = session;
-        return 0;
+        return ExitCodes.Success;
     }
 
     private static int RunWindow(RunOptions options)
@@ -151,7 +204,7 @@ public static class AppCommand
         if (!RaylibHost.DisplayAvailable())
         {
             Console.Error.WriteLine("Heelrush needs a display for its window (DISPLAY is not set). Run it on a desktop, under xvfb-run, or with --headless.");
-            return 2;
+            return ExitCodes.Usage;
         }
 
         var frames = options.Frames ?? (options.Screenshot is not null ? 120 : null);

@@ -1,3 +1,3 @@
 using Heelrush;
 
-return AppCommand.Build().Parse(args).Invoke();
+return AppCommand.Invoke(args);

@@ -5,13 +5,27 @@ namespace Heelrush.Tests;
 
 public sealed class ProgramTests : IDisposable
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "heelrush-program-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = Path.Combine(Path.GetTempPath(), "heelrush-program-" + Guid.NewGuid().ToString("N"));
+    private readonly string dataDir;
+    private readonly string aFile;
+    private readonly string aDir;
+
+    // The data directory is left for the program to make; a regular file and a folder beside it
+    // stand in for paths given where the other kind was meant.
+    public ProgramTests()
+    {
+        dataDir = Path.Combine(root, "data");
+        aFile = Path.Combine(root, "a-file");
+        aDir = Path.Combine(root, "a-dir");
+        Directory.CreateDirectory(aDir);
+        File.WriteAllText(aFile, "not a folder");
+    }
 
     public void Dispose()
     {
-        if (Directory.Exists(dataDir))
+        if (Directory.Exists(root))
         {
-            Directory.Delete(dataDir, recursive: true);
+            Directory.Delete(root, recursive: true);
         }
     }
 
@@ -25,16 +39,106 @@ public sealed class ProgramTests : IDisposable
         Assert.True(Directory.Exists(dataDir));
     }
 
+    // {data}, {file} and {dir} stand for the data directory, an existing regular file and an
+    // existing folder; every case runs headless on the data directory unless it names its own.
     [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "many")]
-    [InlineData("--no-such-option")]
-    public void BadArgumentsFailWithAMessage(params string[] args)
+    [InlineData("--frames takes a whole number", "--frames", "0")]
+    [InlineData("--frames takes a whole number", "--frames", "many")]
+    [InlineData("--frames takes a whole number", "--frames", "99999999999")]
+    [InlineData("--levels takes a whole number", "--levels", "99999999999")]
+    [InlineData("--frames takes a whole number from 1 to 2147483647, not '--data-dir'", "--frames", "--data-dir", "{data}")]
+    [InlineData("--no-such-option", "--no-such-option")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("is a file, not a folder", "--show-progress", "--data-dir", "{file}")]
+    [InlineData("is a folder; give a file name", "--screenshot", "{dir}")]
+    [InlineData("is a file, so", "--screenshot", "{file}/x.png")]
+    [InlineData("is a folder; give a file name", "--trace", "{dir}")]
+    public void BadArgumentsFailWithAMessage(string message, params string[] args)
     {
-        var (code, output, error) = RunProgram([.. args, "--headless", "--data-dir", dataDir]);
+        var given = args.Select(a => a.Replace("{data}", dataDir, StringComparison.Ordinal)
+            .Replace("{file}", aFile, StringComparison.Ordinal)
+            .Replace("{dir}", aDir, StringComparison.Ordinal)).ToArray();
+        var (code, output, error) = RunProgram(given.Contains("--data-dir") ? [.. given, "--headless"] : [.. given, "--headless", "--data-dir", dataDir]);
 
-        Assert.NotEqual(0, code);
-        Assert.False(string.IsNullOrWhiteSpace(output + error));
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Equal(string.Empty, output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(dataDir), "a rejected command line must not start the game");
+    }
+
+    [Fact]
+    public void ASecondCopyOnAHeldDataDirectoryExitsWithAMessageAndTouchesNothing()
+    {
+        Directory.CreateDirectory(dataDir);
+        var lockFile = Path.Combine(dataDir, "heelrush.lock");
+        using (new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var (code, output, error) = RunProgram("--headless", "--frames", "10", "--data-dir", dataDir);
+
+            Assert.Equal(ExitCodes.DataDirectoryInUse, code);
+            Assert.Equal(string.Empty, output);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"the data directory '{dataDir}' is in use by another copy of the game", line, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(dataDir, "preferences.json")));
+
+            // A progress report only reads, so it works beside a running game.
+            var (reportCode, report, _) = RunProgram("--show-progress", "--data-dir", dataDir);
+            Assert.Equal(ExitCodes.Success, reportCode);
+            Assert.Contains("PlayerLevel=", report, StringComparison.Ordinal);
+        }
+
+        // The file left behind is what a killed copy leaves: held by no one, it does not block a
+        // start, and that run lets go of it when it exits.
+        Assert.True(File.Exists(lockFile));
+        var (after, _, afterError) = RunProgram("--headless", "--frames", "10", "--data-dir", dataDir);
+        Assert.True(after == ExitCodes.Success, $"program failed with {after}: {afterError}");
+        using var released = new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+    }
+
+    [Fact]
+    public async Task AutoplayWithNoLevelCountPlaysOnUntilStopped()
+    {
+        // Sixteen levels are about twice what fits in the safety cap of a one-level run, so only an
+        // uncapped run gets there; a stop request then ends it as a success.
+        var info = ProgramStart("--headless", "--autoplay", "perfect", "--levels", "0", "--seed", "1", "--data-dir", dataDir);
+        using var process = Process.Start(info)!;
+        try
+        {
+            var error = process.StandardError.ReadToEndAsync();
+            var levels = 0;
+            while (levels < 16)
+            {
+                var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
+                if (line is null)
+                {
+                    Assert.Fail($"the program exited after {levels} levels: {await error}");
+                }
+
+                levels += line.StartsWith("level ", StringComparison.Ordinal) ? 1 : 0;
+            }
+
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync();
+            }
+
+            _ = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(120_000))
+            {
+                throw new TimeoutException("The program did not stop within two minutes of being asked.");
+            }
+
+            Assert.Equal(ExitCodes.Success, process.ExitCode);
+            Assert.Contains("autoplay stopped after", await error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
     }
 
     [Fact]
@@ -61,22 +165,26 @@ public sealed class ProgramTests : IDisposable
         Assert.True(png.DistinctColours() > 50, $"screenshot has only {png.DistinctColours()} colours: nothing was drawn");
     }
 
-    private static (int Code, string Output, string Error) RunProgram(params string[] args)
+    private static ProcessStartInfo ProgramStart(params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Heelrush.dll");
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Heelrush.dll"));
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(info)!;
+        return info;
+    }
+
+    private static (int Code, string Output, string Error) RunProgram(params string[] args)
+    {
+        using var process = Process.Start(ProgramStart(args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))

@@ -1,0 +1,116 @@
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Heelrush;
+
+/// <summary>
+/// Checks of option values made while the command line is parsed, so a bad value ends in one line
+/// naming the option before any window, world or file is touched.
+/// </summary>
+public static class ArgumentChecks
+{
+    /// <summary>
+    /// Parses a whole-number option of at least <paramref name="minimum"/>. Words, numbers too large
+    /// for the game and the next option mistaken for the value all become a parse error: the
+    /// built-in conversion would let a validator that reads the value throw out of the parser.
+    /// </summary>
+    public static int? Count(ArgumentResult result, int minimum)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= minimum)
+        {
+            return n;
+        }
+
+        result.AddError($"{OptionName(result)} takes a whole number from {minimum} to {int.MaxValue}, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>Rejects a folder option that is empty, names a file, or lies under a file (so it cannot be made).</summary>
+    public static void Folder(OptionResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var option = result.Option.Name;
+        if (FullPath(result, "folder") is not { } full)
+        {
+            return;
+        }
+
+        if (File.Exists(full))
+        {
+            result.AddError($"{option}: '{full}' is a file, not a folder.");
+            return;
+        }
+
+        RejectFileAbove(result, full);
+    }
+
+    /// <summary>
+    /// Rejects an output file option that is empty, names a folder, or lies under a file. A missing
+    /// parent folder is fine: the writers make it.
+    /// </summary>
+    public static void OutputFile(OptionResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var option = result.Option.Name;
+        if (FullPath(result, "file") is not { } full)
+        {
+            return;
+        }
+
+        if (Directory.Exists(full) || Path.EndsInDirectorySeparator(full))
+        {
+            result.AddError($"{option}: '{full}' is a folder; give a file name.");
+            return;
+        }
+
+        RejectFileAbove(result, full);
+    }
+
+    private static string? FullPath(OptionResult result, string what)
+    {
+        if (result.GetValueOrDefault<string?>() is not { } value)
+        {
+            return null;
+        }
+
+        if (value.Length == 0)
+        {
+            result.AddError($"{result.Option.Name} needs a {what} name.");
+            return null;
+        }
+
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{result.Option.Name}: '{value}' is not a usable path ({e.Message}).");
+            return null;
+        }
+    }
+
+    // The nearest folder that already exists above the path must be a folder; a file there means
+    // the path can never be created.
+    private static void RejectFileAbove(OptionResult result, string full)
+    {
+        for (var above = Path.GetDirectoryName(full); !string.IsNullOrEmpty(above); above = Path.GetDirectoryName(above))
+        {
+            if (Directory.Exists(above))
+            {
+                return;
+            }
+
+            if (File.Exists(above))
+            {
+                result.AddError($"{result.Option.Name}: '{above}' is a file, so '{full}' cannot be made under it.");
+                return;
+            }
+        }
+    }
+
+    private static string OptionName(ArgumentResult result) =>
+        result.Parent is OptionResult option ? option.Option.Name : result.Argument.Name;
+}
