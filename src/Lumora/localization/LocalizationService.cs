@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using Heelrush.Engine;
 using Lumora.Localization.Nbidi;
 using Lumora.Utility;
@@ -89,7 +91,9 @@ public class LocalizationService : AsyncCoreService, ILocalizationService
 
         // The mark makes the paragraph right to left, so a text that starts with an Arabic or
         // Hebrew letter is read from the right even when it later holds Latin words or digits.
-        var logical = TextUtility.IsCharacterRAndAlCat(text, 0) ? RightToLeftMark + text : text;
+        // A stray surrogate half first is no letter; the conversion shows it as U+FFFD.
+        var startsRightToLeft = Rune.DecodeFromUtf16(text, out _, out _) == OperationStatus.Done && TextUtility.IsCharacterRAndAlCat(text, 0);
+        var logical = startsRightToLeft ? RightToLeftMark + text : text;
         return NBidi.LogicalToVisual(logical);
     }
 

@@ -75,6 +75,22 @@ public sealed class LocatizationConverterTests
     }
 
     [Theory]
+    // After an Arabic word the stray half reaches the conversion, which used to throw while composing the mark.
+    [InlineData("Arabic", 0xD800)]
+    // In a left-to-right text the stray half used to fail the right-to-left check itself.
+    [InlineData("english", 0xDC00)]
+    public void AStraySurrogateHalfShowsAsAReplacementCharacter(string language, int strayHalf)
+    {
+        using var world = LocalizedWorld.Framework(TestConfigs.Glue, language);
+
+        var label = LocatizationConverter.GetLocalizeText(world.NewLabel(), "ui_start_level", "e\u0301" + (char)strayHalf);
+
+        Assert.Contains('\u00E9', label.Text);
+        Assert.Single(label.Text, c => c == '\uFFFD');
+        Assert.DoesNotContain(label.Text, char.IsSurrogate);
+    }
+
+    [Theory]
     [InlineData("english", new[] { "PERFECT X2", "PERFECT X3", "PERFECT X4", "PERFECT X5" })]
     [InlineData("Korean", new[] { "완벽해요 X2", "완벽해요 X3", "완벽해요 X4", "완벽해요 X5" })]
     public void FinalPlatformStepsReadTheWordAndTheirMultiplier(string language, string[] expected)

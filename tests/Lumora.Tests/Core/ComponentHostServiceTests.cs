@@ -26,6 +26,35 @@ public sealed class ComponentHostServiceTests
     }
 
     [Fact]
+    public void AFailingCallbackIsLoggedOnceAndTheRestOfTheFrameStillRuns()
+    {
+        using var sandbox = new CoreSandbox("{}");
+        using var world = new WorldScope();
+        Lumora.Core.Initialize();
+        var journal = new List<string>();
+        QueueFromWorker(() => journal.Add("A"));
+        QueueFromWorker(() => throw new InvalidOperationException("B failed"));
+        QueueFromWorker(() =>
+        {
+            journal.Add("C");
+            // On the main thread a callback runs at once; one queued from another thread waits for the next frame.
+            ThreadUtility.ExecuteOnMainThread(() => journal.Add("queued by C on the main thread"));
+            QueueFromWorker(() => journal.Add("queued by C from a worker"));
+        });
+
+        var escaped = Record.Exception(world.Frame);
+        var firstFrame = journal.ToArray();
+        world.Frame();
+
+        Assert.Null(escaped);
+        Assert.Equal(["A", "C", "queued by C on the main thread"], firstFrame);
+        Assert.Equal([.. firstFrame, "queued by C from a worker"], journal);
+        var error = Assert.Single(sandbox.Capture.Errors);
+        Assert.Contains("System.InvalidOperationException: B failed", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
     public void DelayedCallsRunOnceWhenDueAndCanBeWithdrawn()
     {
         using var sandbox = new CoreSandbox("{}");
@@ -67,5 +96,12 @@ public sealed class ComponentHostServiceTests
         Assert.Equal(1, frames);
         Assert.Null(host.AttachedWorld);
         Assert.DoesNotContain(world.World.Objects, o => o.Name == ComponentHostService.HostObjectName && !o.IsDestroyed);
+    }
+
+    private static void QueueFromWorker(Action callback)
+    {
+        var worker = new Thread(() => ThreadUtility.ExecuteOnMainThread(callback));
+        worker.Start();
+        worker.Join();
     }
 }

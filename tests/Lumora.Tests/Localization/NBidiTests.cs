@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lumora.Localization.Nbidi;
 
 namespace Lumora.Tests.Localization;
@@ -61,6 +62,35 @@ public sealed class NBidiTests
     public void Text_is_canonically_composed(string logical, string visual) =>
         Assert.Equal(visual, NBidi.LogicalToVisual(logical));
 
+    // Written as UTF-16 code units in hex: lone surrogates do not survive the trip through the test runner as strings.
+    [Theory]
+    // Lone high and lone low halves inside a right-to-left word.
+    [InlineData("05D0 D800 05D1", "05D1 FFFD 05D0")]
+    [InlineData("05D0 DC00 05D1", "05D1 FFFD 05D0")]
+    // A pair written the wrong way round, which the override would otherwise turn the right way round.
+    [InlineData("202E DC00 D800", "FFFD FFFD")]
+    // A high half left at the end after a mark that composes with the letter before it.
+    [InlineData("0065 0301 D800", "00E9 FFFD")]
+    // A right-to-left run and an override between the halves; reordering puts them side by side.
+    [InlineData("D800 05D0 202E DC00", "FFFD 05D0 FFFD")]
+    // A genuine pair next to a stray low half keeps its two halves.
+    [InlineData("05D0 D802 DD00 DC00", "FFFD D802 DD00 05D0")]
+    // Noncharacters are valid text and pass through, even where the runtime's composition refuses them.
+    [InlineData("05D0 FFFF 05D1", "05D1 FFFF 05D0")]
+    [InlineData("05D0 0065 0301 FFFE", "00E9 FFFE 05D0")]
+    public void Lone_surrogates_become_replacement_characters_and_never_pair_up(string logicalUnits, string visualUnits)
+    {
+        var logical = FromUnits(logicalUnits);
+
+        var visual = NBidi.LogicalToVisual(logical);
+
+        Assert.Equal(visualUnits, ToUnits(visual));
+        // Only pairs that were written come out, and every stray half comes out as exactly one replacement character.
+        var pairsIn = logical.EnumerateRunes().Where(r => !r.IsBmp).ToList();
+        Assert.Equal(pairsIn.Order(), visual.EnumerateRunes().Where(r => !r.IsBmp).Order());
+        Assert.Equal(logical.Count(char.IsSurrogate) - 2 * pairsIn.Count, visual.Count(c => c == '\uFFFD'));
+    }
+
     [Fact]
     public void Characters_outside_the_basic_plane_survive_reversal()
     {
@@ -93,4 +123,9 @@ public sealed class NBidiTests
         NBidi.PreallocateNbidi();
         Assert.Equal("\u05D1\u05D0", NBidi.LogicalToVisual("\u05D0\u05D1"));
     }
+
+    private static string FromUnits(string units) =>
+        new(units.Split(' ').Select(u => (char)int.Parse(u, NumberStyles.HexNumber, CultureInfo.InvariantCulture)).ToArray());
+
+    private static string ToUnits(string text) => string.Join(' ', text.Select(c => ((int)c).ToString("X4", CultureInfo.InvariantCulture)));
 }

@@ -92,18 +92,6 @@ public sealed class ThreadUtilityTests : IDisposable
         Assert.Single(ThreadUtility.AwaitingCallbacks);
     }
 
-    [Fact]
-    public void ExceptionInACallbackStopsTheRestOfThatBatch()
-    {
-        var ran = new List<int>();
-        ThreadUtility.ExecuteOnMainThread(() => ran.Add(1));
-        ThreadUtility.ExecuteOnMainThread(() => throw new InvalidOperationException("boom"));
-        ThreadUtility.ExecuteOnMainThread(() => ran.Add(3));
-
-        Assert.Throws<InvalidOperationException>(ThreadUtility.InvokeAwaitingCallbacks);
-        Assert.Equal([1], ran);
-    }
-
     public static TheoryData<string, Action, string, string?> ThreadOutcomes => new()
     {
         { nameof(Succeeds), Succeeds, "Success", null },

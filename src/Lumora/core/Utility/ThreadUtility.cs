@@ -77,7 +77,11 @@ public static class ThreadUtility
         }
     }
 
-    /// <summary>Runs every queued callback in order of registration; callbacks queued meanwhile wait for the next call.</summary>
+    /// <summary>
+    /// Runs every queued callback in order of registration; callbacks queued meanwhile wait for the next call.
+    /// A callback that throws is logged as one error and the rest still run: the batch has already been taken
+    /// off the queue, so stopping would lose them, and the frame that drains the queue must go on.
+    /// </summary>
     public static void InvokeAwaitingCallbacks()
     {
         wasDispatched = true;
@@ -98,7 +102,14 @@ public static class ThreadUtility
 
         for (var n = ordered; n is not null; n = n.Next)
         {
-            n.Callback();
+            try
+            {
+                n.Callback();
+            }
+            catch (Exception e)
+            {
+                ReportCallbackFailure(n.Callback, e);
+            }
         }
     }
 
@@ -192,6 +203,14 @@ public static class ThreadUtility
                 Log.Error($"Exception while executing thread:\n{e}");
                 return "Unexpected error";
         }
+    }
+
+    private static void ReportCallbackFailure(Action callback, Exception e)
+    {
+        // One line per failure, so a burst of failing callbacks stays readable and countable in the log.
+        var method = callback.Method;
+        var message = e.Message.ReplaceLineEndings(" ");
+        Log.Error($"Main-thread callback {method.DeclaringType?.Name}.{method.Name} threw {e.GetType().FullName}: {message}");
     }
 
     private static void Finish(string name, string result, Action? callback)

@@ -15,6 +15,9 @@ internal static class BidiProperties
     internal const int Shapeable = 1 << 11;
     internal const int BidiControl = 1 << 12;
 
+    /// <summary>Surrogate code points (met only when a half stands alone) and noncharacters: text holding one is repaired before composition.</summary>
+    internal const int Irregular = 1 << 13;
+
     // Blocks of 128 code points: the first stage names a block, the second holds its values.
     // Identical blocks are stored once, which keeps the table near 65 KB.
     private const int BlockShift = 7;
@@ -74,6 +77,20 @@ internal static class BidiProperties
         foreach (var cp in (ReadOnlySpan<int>)[0x061C, 0x200E, 0x200F, 0x202A, 0x202B, 0x202C, 0x202D, 0x202E, 0x2066, 0x2067, 0x2068, 0x2069])
         {
             flat[cp] |= BidiControl;
+        }
+
+        for (var cp = 0xD800; cp <= 0xDFFF; cp++)
+        {
+            flat[cp] |= Irregular;
+        }
+        for (var cp = 0xFDD0; cp <= 0xFDEF; cp++)
+        {
+            flat[cp] |= Irregular;
+        }
+        for (var plane = 0; plane < CodeSpace; plane += 0x10000)
+        {
+            flat[plane | 0xFFFE] |= Irregular;
+            flat[plane | 0xFFFF] |= Irregular;
         }
 
         (Blocks, Values) = Compress(flat);

@@ -14,6 +14,7 @@ public static class NBidi
     /// <summary>
     /// Returns <paramref name="logicalString"/> in visual order: each paragraph reordered by the Unicode Bidirectional Algorithm
     /// on one line, canonically composed, mirrored where right to left, Arabic letters shaped, bidirectional controls dropped.
+    /// An unpaired surrogate comes back as U+FFFD; noncharacters come back as they are.
     /// </summary>
     public static string LogicalToVisual(string logicalString)
     {
@@ -24,11 +25,19 @@ public static class NBidi
         {
             return text;
         }
-        var (needsNormalization, needsReordering) = Inspect(text.AsSpan(start));
-        if (needsNormalization)
+        var (needsNormalization, needsReordering, irregular) = Inspect(text.AsSpan(start));
+        if (irregular)
+        {
+            // A translation with a stray surrogate half must still show (with a replacement character), not crash the screen.
+            text = TextRepair.Repair(text, needsNormalization);
+        }
+        else if (needsNormalization)
         {
             text = text.Normalize(NormalizationForm.FormC);
-            (_, needsReordering) = Inspect(text);
+        }
+        if (irregular || needsNormalization)
+        {
+            (_, needsReordering, _) = Inspect(text);
         }
         return needsReordering ? Convert(text, -1, null) : text;
     }
@@ -47,10 +56,18 @@ public static class NBidi
         for (var i = 0; i < text.Length; i++)
         {
             int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            if (char.IsSurrogate(text[i]))
             {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                else
+                {
+                    // Reordering could bring two stray halves together; as replacement characters they stay apart.
+                    cp = TextRepair.Replacement;
+                }
             }
             codePoints[count] = cp;
             properties[count] = BidiProperties.Get(cp);
@@ -75,10 +92,11 @@ public static class NBidi
         return new string(output, 0, length);
     }
 
-    private static (bool Normalization, bool Reordering) Inspect(ReadOnlySpan<char> text)
+    private static (bool Normalization, bool Reordering, bool Irregular) Inspect(ReadOnlySpan<char> text)
     {
         var normalization = false;
         var reordering = false;
+        var irregular = false;
         for (var i = 0; i < text.Length; i++)
         {
             var c = text[i];
@@ -94,11 +112,12 @@ public static class NBidi
             }
             var properties = BidiProperties.Get(cp);
             normalization |= (properties & BidiProperties.NormalizationSensitive) != 0;
+            irregular |= (properties & BidiProperties.Irregular) != 0;
             var bidiClass = (BidiClass)(properties & BidiProperties.ClassMask);
             reordering |= bidiClass is BidiClass.R or BidiClass.AL or BidiClass.AN or >= BidiClass.LRE
                 || (properties & (BidiProperties.BidiControl | BidiProperties.Shapeable)) != 0;
         }
-        return (normalization, reordering);
+        return (normalization, reordering, irregular);
     }
 
     private static int ConvertParagraph(BidiWorkspace workspace, int start, int end, int direction, int length, List<int>? visualToLogical)

@@ -17,6 +17,15 @@ public sealed class BidiDisplayTests
     }
 
     [Fact]
+    public void AStrayHalfAtTheStartShowsAsAReplacementCharacter()
+    {
+        using var sandbox = new LocalizationSandbox(null);
+        var service = sandbox.Start();
+
+        Assert.Equal("\u05D1\u05D0\uFFFD", service.ApplyBiDi("\uDC00\u05D0\u05D1"));
+    }
+
+    [Fact]
     public void ArabicIsJoinedAndReversed()
     {
         using var sandbox = new LocalizationSandbox(null);
