@@ -146,7 +146,8 @@ public static class AppCommand
     // save whole, and it may look at progress while a game holds the data directory.
     private static int ShowProgress(RunOptions options)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = options.DataDirectory });
+        // Echoed, so that a damaged or unreadable profile is said on standard error beside the values.
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = options.DataDirectory, ConsoleEcho = true });
         foreach (var (key, value) in ProgressReport.Lines())
         {
             Console.WriteLine($"{key}={value}");

@@ -310,7 +310,19 @@ public sealed class PreferencesStore
         for (var n = 1; n <= 1000; n++)
         {
             var name = FilePath + ".broken" + (n == 1 ? string.Empty : "-" + n.ToString(CultureInfo.InvariantCulture));
-            if (File.Exists(name) || Directory.Exists(name))
+            if (File.Exists(name))
+            {
+                // The same damage seen again (a run that could not save, a look with --show-progress)
+                // names the copy it already has instead of adding another.
+                if (SameBytes(name, bytes))
+                {
+                    return name;
+                }
+
+                continue;
+            }
+
+            if (Directory.Exists(name))
             {
                 continue;
             }
@@ -339,6 +351,18 @@ public sealed class PreferencesStore
 
         error = "every name for a copy is taken";
         return null;
+    }
+
+    private static bool SameBytes(string path, byte[] bytes)
+    {
+        try
+        {
+            return new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string Entries(int n) => n == 1 ? "the 1 entry" : $"the {n.ToString(CultureInfo.InvariantCulture)} entries";

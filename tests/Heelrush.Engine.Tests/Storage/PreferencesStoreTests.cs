@@ -226,6 +226,10 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(7, store.GetInt("level"));
         Assert.Equal("first copy", File.ReadAllText(FilePath + ".broken"));
         Assert.Equal("{ " + Good + " garbage", File.ReadAllText(FilePath + ".broken-3"));
+
+        // Opening the same damaged file again (nothing was saved in between) adds no copy.
+        _ = new PreferencesStore(FilePath, _ => { });
+        Assert.False(File.Exists(FilePath + ".broken-4"));
     }
 
     [Fact]
