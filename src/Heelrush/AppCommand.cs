@@ -111,21 +111,21 @@ public static class AppCommand
         }
 
         // Held until the run returns, window or headless; the system drops it if the process dies.
-        DataDirectoryLock? held;
+        DataDirectoryLock? held = null;
         try
         {
             held = DataDirectoryLock.TryAcquire(options.DataDirectory);
+            if (held is null)
+            {
+                Console.Error.WriteLine($"Heelrush cannot start: the data directory '{options.DataDirectory}' is in use by another copy of the game.");
+                return ExitCodes.DataDirectoryInUse;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Cannot use data directory '{options.DataDirectory}': {e.Message}");
-            return ExitCodes.Usage;
-        }
-
-        if (held is null)
-        {
-            Console.Error.WriteLine($"Heelrush cannot start: the data directory '{options.DataDirectory}' is in use by another copy of the game.");
-            return ExitCodes.DataDirectoryInUse;
+            // A directory where not even the lock can be made (a read-only disk) cannot be written
+            // by another copy either: play, and let each refused save say so.
+            Console.Error.WriteLine($"Cannot lock the data directory '{options.DataDirectory}' ({e.Message}); playing on, but progress may not be saved.");
         }
 
         using (held)

@@ -36,6 +36,18 @@ public sealed class DataDirectoryLock : IDisposable
         {
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && File.Exists(path))
+        {
+            // A lock file that may only be read (a read-only disk or file) still takes the lock.
+            try
+            {
+                return new DataDirectoryLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+            }
+            catch (IOException held) when (IsHeldElsewhere(held))
+            {
+                return null;
+            }
+        }
     }
 
     /// <summary>Releases the lock; the file stays for the next run.</summary>
