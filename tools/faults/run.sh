@@ -4,17 +4,18 @@
 # one did not. Not part of the test command: it takes minutes and wants root for the read-only
 # mount case (that case is skipped otherwise).
 #
-#   tools/faults/run.sh [KILLS]      (default 300 kills)
+#   tools/faults/run.sh [KILLS]      (default 300 kills; 0 skips the kill trial)
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 
 kills="${1:-300}"
-game=(dotnet src/Heelrush/bin/Debug/net10.0/Heelrush.dll)
+game=(dotnet "$PWD/src/Heelrush/bin/Debug/net10.0/Heelrush.dll")
 if [ ! -f src/Heelrush/bin/Debug/net10.0/Heelrush.dll ]; then
   dotnet build src/Heelrush -c Debug -nologo -v q >/dev/null || exit 1
 fi
 
 work="$(mktemp -d /tmp/heelrush-faults.XXXXXX)"
+chmod 755 "$work"
 trap 'mountpoint -q "$work/ro" 2>/dev/null && umount "$work/ro"; rm -rf "$work"' EXIT
 failures=0
 
@@ -160,6 +161,46 @@ if mount -t tmpfs -o ro tmpfs "$work/ro" 2>/dev/null; then
 else
   printf '  %-44s skipped: mounting a read-only file system needs root\n' "read-only data directory"
 fi
+
+# ---------------------------------------------------------------------------------------------
+# Permissions do not bind root, so as root these cases run as the unprivileged user "nobody".
+as_user=()
+if [ "$(id -u)" -eq 0 ]; then
+  as_user=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$work" DOTNET_CLI_HOME="$work")
+fi
+echo "permissions${as_user:+ (as the user nobody)}: one level is played on each"
+perm_case() {
+  local name="$1" dir="$2" line="$3"
+  shift 3
+  (cd "$work" && "${as_user[@]}" "${game[@]}" --headless --autoplay perfect --levels 1 --seed 1 --data-dir "$dir" "$@") >"$work/out" 2>&1
+  local rc=$?
+  if [ "$rc" -ne 0 ]; then
+    fail "$name" "exit code $rc ($(tail -1 "$work/out"))"
+  elif has_trace "$work/out"; then
+    fail "$name" "a stack trace"
+  elif ! grep -q "$line" "$work/out"; then
+    fail "$name" "no line saying '$line'"
+  else
+    pass "$name" "level played, said \"$(grep -m1 "$line" "$work/out" | cut -c1-90)...\""
+  fi
+}
+owned() { mkdir -p "$1"; [ "${#as_user[@]}" -gt 0 ] && chown -R 65534 "$1"; }
+d="$work/unreadable"; owned "$d"; printf '{ %s }' "$good" > "$d/preferences.json"; owned "$d"; chmod 000 "$d/preferences.json"
+perm_case "unreadable preferences.json" "$d" "cannot be read"
+chmod 600 "$d/preferences.json"
+if grep -q '"PlayerLevel": { "int": 7 }' "$d/preferences.json"; then
+  pass "  ...and the file was not overwritten" "level 7 still in it"
+else
+  fail "  ...and the file was not overwritten" "its content changed"
+fi
+d="$work/unwritable"; owned "$d"; printf '{ %s }' "$good" > "$d/preferences.json"; owned "$d"; chmod 555 "$d"
+perm_case "data directory without write access" "$d" "Cannot save preferences"
+chmod 755 "$d"
+grep -q '"int": 7' "$d/preferences.json" && pass "  ...and the profile is intact" "level 7" || fail "  ...and the profile is intact" "changed"
+d="$work/ro-analytics"; owned "$d"; : > "$d/analytics.jsonl"; owned "$d"; chmod 444 "$d/analytics.jsonl"
+perm_case "read-only analytics.jsonl" "$d" "Cannot write the trace file"
+d="$work/ro-trace"; owned "$d"; : > "$d/trace.jsonl"; owned "$d"; chmod 444 "$d/trace.jsonl"
+perm_case "read-only --trace file" "$d" "Cannot write the trace file" --trace "$d/trace.jsonl"
 
 # ---------------------------------------------------------------------------------------------
 echo "two copies on one data directory"
