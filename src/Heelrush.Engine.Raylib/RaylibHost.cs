@@ -10,10 +10,11 @@ namespace Heelrush.Engine.Raylib;
 /// </summary>
 /// <remarks>
 /// Raylib keeps only the latest button state per poll of the window's events, so a click whose
-/// press and release arrive in the same poll leaves no trace. The host therefore paces frames
-/// itself and polls every millisecond or so while it waits for the next frame, handing every edge
-/// it sees to <see cref="InputState"/>, which replays them one per frame. Keys come from raylib's
-/// queue of presses, which keeps every press, however short.
+/// press and release arrive in the same poll leaves no trace, and with one poll per frame any
+/// click shorter than a frame could. The host therefore paces frames itself and polls every
+/// millisecond or so while it waits for the next frame, handing every edge it sees to
+/// <see cref="InputState"/>, which replays them one per frame. Keys come from raylib's queue of
+/// presses, which keeps every press, however short.
 /// </remarks>
 public sealed class RaylibHost
 {
@@ -151,13 +152,12 @@ public sealed class RaylibHost
 
             ApplyFrameRate();
             TrackMinimized();
-            SampleInput();
             var delta = frame == 0 ? 0.0 : Rl.GetFrameTime();
             var started = Rl.GetTime();
             Rl.BeginDrawing();
             World.Frame(delta, render);
             Rl.EndDrawing(); // also polls the window's events once
-            SampleInput();
+            SampleInput(); // exactly once per poll: a second look would take the same release for a new tap
             frame++;
             WaitForNextFrame(started);
         }
