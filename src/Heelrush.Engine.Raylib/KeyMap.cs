@@ -22,6 +22,20 @@ internal static class KeyMap
         return Key.None;
     }
 
+    /// <summary>The raylib key for an engine key, or <see cref="KeyboardKey.Null"/>.</summary>
+    public static KeyboardKey ToRaylib(Key key)
+    {
+        foreach (var (rl, engine) in Pairs)
+        {
+            if (engine == key)
+            {
+                return rl;
+            }
+        }
+
+        return KeyboardKey.Null;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var list = new List<(KeyboardKey, Key)>();

@@ -8,11 +8,23 @@ namespace Heelrush.Engine.Raylib;
 /// keyboard keys, sound when a device exists, a letterboxed portrait game area, and screenshots
 /// (after a number of frames from the command line, or on F12 into the data directory).
 /// </summary>
+/// <remarks>
+/// Raylib keeps only the latest button state per poll of the window's events, so a click whose
+/// press and release arrive in the same poll leaves no trace, and with one poll per frame any
+/// click shorter than a frame could. The host therefore paces frames itself and polls every
+/// millisecond or so while it waits for the next frame, handing every edge it sees to
+/// <see cref="InputState"/>, which replays them one per frame. Keys come from raylib's queue of
+/// presses, which keeps every press, however short.
+/// </remarks>
 public sealed class RaylibHost
 {
+    /// <summary>How long the host sleeps between polls of the window's events while it waits for the next frame.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
+
     private readonly Action<World> render;
+    private readonly List<Key> releaseCheck = [];
     private int frame;
-    private int appliedFps = int.MinValue;
+    private double frameSeconds;
     private bool minimized;
     private bool screenshotFailed;
     private bool screenshotTaken;
@@ -90,6 +102,7 @@ public sealed class RaylibHost
         try
         {
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Rl.SetTargetFPS(0); // the host paces frames itself, polling input while it waits
             Rl.SetWindowMinSize(90, 160);
             if (Options.Audio)
             {
@@ -138,12 +151,31 @@ public sealed class RaylibHost
 
             ApplyFrameRate();
             TrackMinimized();
-            SampleInput();
             var delta = frame == 0 ? 0.0 : Rl.GetFrameTime();
+            var started = Rl.GetTime();
             Rl.BeginDrawing();
             World.Frame(delta, render);
-            Rl.EndDrawing();
+            Rl.EndDrawing(); // also polls the window's events once
+            SampleInput(); // exactly once per poll: a second look would take the same release for a new tap
             frame++;
+            WaitForNextFrame(started);
+        }
+    }
+
+    /// <summary>Sleeps until a frame's time is up, polling and sampling input in short steps so no click falls between two polls.</summary>
+    private void WaitForNextFrame(double frameStarted)
+    {
+        if (frameSeconds <= 0)
+        {
+            return;
+        }
+
+        var deadline = frameStarted + frameSeconds;
+        for (var left = deadline - Rl.GetTime(); left > 0; left = deadline - Rl.GetTime())
+        {
+            Thread.Sleep(left < PollInterval.TotalSeconds ? TimeSpan.FromSeconds(left) : PollInterval);
+            Rl.PollInputEvents();
+            SampleInput();
         }
     }
 
@@ -162,7 +194,7 @@ public sealed class RaylibHost
             }
         }
 
-        if (Rl.IsKeyPressed(KeyboardKey.F12))
+        if (world.Input.GetKeyDown(Key.F12))
         {
             var file = ScreenCapture.NextNumberedPath(Path.Combine(world.Options.DataDirectory, "screenshots"));
             world.Console.Log(ScreenCapture.SavePng(file) ? $"Screenshot saved to {file}" : $"Screenshot could not be saved to {file}");
@@ -172,11 +204,7 @@ public sealed class RaylibHost
     private void ApplyFrameRate()
     {
         var fps = World.Clock.TargetFrameRate;
-        if (fps != appliedFps)
-        {
-            Rl.SetTargetFPS(fps > 0 ? fps : 0);
-            appliedFps = fps;
-        }
+        frameSeconds = fps > 0 ? 1.0 / fps : 0.0;
     }
 
     private void TrackMinimized()
@@ -189,18 +217,40 @@ public sealed class RaylibHost
         }
     }
 
+    /// <summary>Hands the edges of the latest poll to the world's input (called after every poll).</summary>
     private void SampleInput()
     {
         var input = World.Input;
         var area = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        input.SetPointer(Rl.IsMouseButtonDown(MouseButton.Left), area.WindowToCanvas(Rl.GetMousePosition()));
-        foreach (var (rl, key) in KeyMap.Pairs)
+        var position = area.WindowToCanvas(Rl.GetMousePosition());
+        if (Rl.IsMouseButtonPressed(MouseButton.Left))
         {
-            if (Rl.IsKeyPressed(rl))
+            input.PressPointer(position);
+        }
+
+        if (Rl.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.ReleasePointer(position);
+        }
+
+        input.SetPointer(Rl.IsMouseButtonDown(MouseButton.Left), position);
+
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            var key = KeyMap.ToEngine((KeyboardKey)code);
+            if (key != Key.None)
             {
                 input.PressKey(key);
             }
-            else if (Rl.IsKeyReleased(rl))
+        }
+
+        // A key struck and let go within one poll shows only in the queue and is already up again,
+        // so any key the game holds that the window reports up counts as released now.
+        releaseCheck.Clear();
+        releaseCheck.AddRange(input.HostHeldKeys);
+        foreach (var key in releaseCheck)
+        {
+            if (Rl.IsKeyUp(KeyMap.ToRaylib(key)))
             {
                 input.ReleaseKey(key);
             }

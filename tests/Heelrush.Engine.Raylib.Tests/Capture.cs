@@ -30,6 +30,7 @@ internal sealed class Capture
     {
         var dir = Path.Combine(Path.GetTempPath(), "heelrush-raylib-test-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(dir, "shot.png");
+        using var display = DisplayLock.Acquire();
         try
         {
             var host = new RaylibHost(new RaylibHostOptions

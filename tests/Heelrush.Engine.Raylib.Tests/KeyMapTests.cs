@@ -20,6 +20,7 @@ public class KeyMapTests
     public void Raylib_keys_map_to_engine_keys(KeyboardKey key, Key expected)
     {
         Assert.Equal(expected, KeyMap.ToEngine(key));
+        Assert.Equal(expected == Key.None ? KeyboardKey.Null : key, KeyMap.ToRaylib(expected));
     }
 
     [Fact]

@@ -157,6 +157,7 @@ public sealed class ProgramTests : IDisposable
     public void WindowDrawsARealFrameAndSavesAScreenshot()
     {
         var shot = Path.Combine(dataDir, "smoke.png");
+        using var display = DisplayLock.Acquire();
         var (code, _, error) = RunProgram("--frames", "120", "--screenshot", shot, "--data-dir", dataDir);
 
         Assert.True(code == 0, $"program failed with {code}: {error}");

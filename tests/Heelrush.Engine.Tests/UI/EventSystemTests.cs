@@ -29,6 +29,17 @@ public sealed class EventSystemTests : EngineTest
     }
 
     [Fact]
+    public void TapInsideOneFrameClicksTheButtonOnceAndNeverReachesTheGame()
+    {
+        World.Input.PressPointer(OnButton);
+        World.Input.ReleasePointer(OnButton);
+        Host.Step(3);
+
+        Assert.Equal(1, clicks);
+        Assert.Empty(game.Phases);
+    }
+
+    [Fact]
     public void TouchThatStartsOnAControlNeverReachesTheGame()
     {
         Host.PointerDown(OnButton);
