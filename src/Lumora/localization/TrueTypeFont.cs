@@ -20,7 +20,29 @@ public sealed class TrueTypeFont : IFont
     public int CharacterCount => file?.CodepointCount ?? 0;
 
     /// <inheritdoc/>
+    public bool IsDynamic => true;
+
+    /// <inheritdoc/>
+    public int Size => 100;
+
+    /// <inheritdoc/>
+    public float LineHeight => Size * 1.2f;
+
+    /// <inheritdoc/>
     public bool HasGlyph(char c) => file?.Contains(c) == true;
+
+    /// <inheritdoc/>
+    public bool TryGetGlyph(char c, int size, FontStyle style, out GlyphMetrics glyph)
+    {
+        if (!HasGlyph(c))
+        {
+            glyph = default;
+            return false;
+        }
+
+        glyph = new GlyphMetrics((int)MathF.Round(Advance(c) * size), size);
+        return true;
+    }
 
     /// <summary>How far the pen moves after a character, in em (0 when the font lacks it).</summary>
     public float Advance(char c) => file?.Advance(c) ?? 0f;

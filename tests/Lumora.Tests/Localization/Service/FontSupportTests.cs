@@ -129,9 +129,21 @@ public sealed class FontSupportTests
 
         public string Name => name;
 
+        public bool IsDynamic => true;
+
+        public int Size => 10;
+
+        public float LineHeight => 10;
+
         public bool HasGlyph(char c)
         {
             Queries++;
+            return has(c);
+        }
+
+        public bool TryGetGlyph(char c, int size, FontStyle style, out GlyphMetrics glyph)
+        {
+            glyph = new GlyphMetrics(size, size);
             return has(c);
         }
     }
