@@ -82,7 +82,13 @@ public class LocalizationService : AsyncCoreService, ILocalizationService
         localizationConfigNodeController.TryGetStringFormat(key, ActiveLanguage, out text, values);
 
     /// <inheritdoc/>
-    public string ApplyBiDi(string text)
+    public string ApplyBiDi(string text) => VisualOrder(text);
+
+    /// <summary>
+    /// A text in visual order; one that starts with a right-to-left letter gets a right-to-left
+    /// mark first, so that it reads from the right.
+    /// </summary>
+    public static string VisualOrder(string text)
     {
         if (string.IsNullOrEmpty(text))
         {
