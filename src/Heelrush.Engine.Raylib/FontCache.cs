@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Heelrush.Engine.Raylib;
 
 /// <summary>
-/// Font files by family and weight, rasterised on demand at pixel sizes from a fixed ladder (so
+/// The catalogue's font files, rasterised on demand at pixel sizes from a fixed ladder (so
 /// that text is drawn close to one texel per pixel) and for exactly the codepoints the texts in use
 /// need: a text with a new codepoint grows its file's set, and each face is rasterised again once
 /// for the grown set.
@@ -18,91 +18,37 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<string, CodepointSet> sets = [];
     private readonly Dictionary<(string File, int Pixels), FontFace> faces = [];
-    private readonly Dictionary<(string Family, bool Bold), (string? File, bool FakeBold)> resolved = [];
-    private readonly Dictionary<(string Family, bool Bold), FontSource[]> chains = [];
-    private readonly Dictionary<string, CharacterMap> maps = [];
-    private readonly string fontsDirectory;
     private long frame;
 
-    public FontCache(string fontsDirectory) => this.fontsDirectory = fontsDirectory;
-
-    /// <summary>The file used for a family and weight; fake bold when the family has no bold file.</summary>
-    public string? Resolve(string family, bool bold, out bool fakeBold)
+    public FontCache(FontCatalogue catalogue)
     {
-        if (!resolved.TryGetValue((family, bold), out var found))
-        {
-            found.File = Find(family, bold, out found.FakeBold);
-            resolved[(family, bold)] = found;
-        }
-
-        fakeBold = found.FakeBold;
-        return found.File;
+        ArgumentNullException.ThrowIfNull(catalogue);
+        Catalogue = catalogue;
     }
 
-    /// <summary>
-    /// The files a family draws from, in order: the CJK file has no Latin, Cyrillic or Hangul
-    /// letters, so its chain goes on to the default family's file and a Hangul file.
-    /// </summary>
-    public IReadOnlyList<FontSource> Chain(string family, bool bold)
-    {
-        if (chains.TryGetValue((family, bold), out var chain))
-        {
-            return chain;
-        }
+    /// <summary>Which files each family draws from and which of them has a codepoint.</summary>
+    public FontCatalogue Catalogue { get; }
 
-        var list = new List<FontSource>();
-        if (Resolve(family, bold, out var fakeBold) is { } primary)
-        {
-            list.Add(new FontSource(primary, fakeBold));
-            if (family == FontFamilies.Cjk)
-            {
-                if (Resolve(FontFamilies.Default, bold, out var defaultFake) is { } latin && latin != primary)
-                {
-                    list.Add(new FontSource(latin, defaultFake));
-                }
+    /// <summary>The faces a family and weight draw from, first choice first.</summary>
+    public FontChain Chain(string family, bool bold) => Catalogue.Chain(family, bold);
 
-                var hangul = Path.Combine(fontsDirectory, "NanumGothic.ttf");
-                if (File.Exists(hangul))
-                {
-                    list.Add(new FontSource(hangul, bold));
-                }
-            }
-        }
-
-        chain = [.. list];
-        chains[(family, bold)] = chain;
-        return chain;
-    }
-
-    /// <summary>The codepoints a file has glyphs for (read once per file).</summary>
-    public CharacterMap MapOf(string file)
-    {
-        if (!maps.TryGetValue(file, out var map))
-        {
-            map = CharacterMap.Read(file);
-            maps[file] = map;
-        }
-
-        return map;
-    }
-
-    /// <summary>Adds each codepoint a text needs to the set of the first file of the chain that has it.</summary>
-    public void Require(IReadOnlyList<FontSource> chain, ReadOnlySpan<int> codepoints)
+    /// <summary>Adds each codepoint a text needs to the set of the face of the chain that draws it.</summary>
+    public void Require(FontChain chain, ReadOnlySpan<int> codepoints)
     {
         if (chain.Count == 1)
         {
-            Require(chain[0].File, codepoints);
+            Require(chain[0].Path, codepoints);
             return;
         }
 
         foreach (var cp in codepoints)
         {
-            Require(chain[OwnerOf(chain, cp)].File, [cp]);
+            Require(chain.FaceFor(cp)?.Path, [cp]);
         }
     }
 
     /// <summary>Fills a face set with the chain's faces at a ladder size (the built-in font when the chain is empty).</summary>
-    public void Fill(FaceSet set, IReadOnlyList<FontSource> chain, int pixels)
+    public void Fill(FaceSet set, FontChain chain, int pixels)
     {
         if (chain.Count == 0)
         {
@@ -111,47 +57,11 @@ internal sealed class FontCache : IDisposable
         }
 
         set.Clear();
-        foreach (var source in chain)
+        set.Use(chain);
+        foreach (var face in chain.Faces)
         {
-            set.Add(Get(source.File, pixels), source, chain.Count == 1 ? CharacterMap.Everything : MapOf(source.File));
+            set.Add(Get(face.Path, pixels));
         }
-    }
-
-    private int OwnerOf(IReadOnlyList<FontSource> chain, int cp)
-    {
-        for (var i = 0; i < chain.Count; i++)
-        {
-            if (MapOf(chain[i].File).Contains(cp))
-            {
-                return i;
-            }
-        }
-
-        return 0;
-    }
-
-    private string? Find(string family, bool bold, out bool fakeBold)
-    {
-        fakeBold = false;
-        if (family == FontFamilies.Cjk)
-        {
-            var cjk = Path.Combine(fontsDirectory, "DroidSansFallbackFull.ttf");
-            if (File.Exists(cjk))
-            {
-                fakeBold = bold;
-                return cjk;
-            }
-        }
-
-        var file = Path.Combine(fontsDirectory, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
-        if (File.Exists(file))
-        {
-            return file;
-        }
-
-        var regular = Path.Combine(fontsDirectory, "DejaVuSans.ttf");
-        fakeBold = bold;
-        return File.Exists(regular) ? regular : null;
     }
 
     /// <summary>The ladder size for a wanted pixel size (the next one up, capped at the largest).</summary>

@@ -17,7 +17,7 @@ public sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(string? fontsDirectory = null)
     {
         scene = new SceneRenderer();
-        ui = new UiRenderer(new FontCache(fontsDirectory ?? Path.Combine(Resources.ContentRoot, "fonts")));
+        ui = new UiRenderer(new FontCache(fontsDirectory is null ? FontCatalogue.Content : new FontCatalogue(fontsDirectory)));
     }
 
     /// <summary>The bar colour a renderer starts with: a dark plum that frames the bright game.</summary>

@@ -21,25 +21,25 @@ public sealed class FontCacheTests : IDisposable
     [InlineData(FontFamilies.Cjk, true, "DejaVuSans-Bold.ttf", false)]
     public void Families_map_to_files(string family, bool bold, string file, bool fakeBold)
     {
-        var cache = new FontCache(dir);
-        Assert.Equal(Path.Combine(dir, file), cache.Resolve(family, bold, out var fake));
-        Assert.Equal(fakeBold, fake);
+        var primary = new FontCache(new FontCatalogue(dir)).Chain(family, bold).Primary;
+        Assert.Equal(Path.Combine(dir, file), primary?.Path);
+        Assert.Equal(fakeBold, primary?.FakeBold);
     }
 
     [Fact]
     public void The_cjk_family_uses_its_own_file_when_present_and_thickens_it_for_bold()
     {
         File.WriteAllText(Path.Combine(dir, "DroidSansFallbackFull.ttf"), "stand-in");
-        var cache = new FontCache(dir);
-        Assert.Equal(Path.Combine(dir, "DroidSansFallbackFull.ttf"), cache.Resolve(FontFamilies.Cjk, bold: true, out var fake));
-        Assert.True(fake);
+        var primary = new FontCache(new FontCatalogue(dir)).Chain(FontFamilies.Cjk, bold: true).Primary;
+        Assert.Equal(Path.Combine(dir, "DroidSansFallbackFull.ttf"), primary?.Path);
+        Assert.True(primary?.FakeBold);
     }
 
     [Fact]
     public void Without_files_there_is_no_font_file()
     {
-        var cache = new FontCache(Path.Combine(dir, "missing"));
-        Assert.Null(cache.Resolve(FontFamilies.Default, bold: false, out _));
+        var cache = new FontCache(new FontCatalogue(Path.Combine(dir, "missing")));
+        Assert.Equal(0, cache.Chain(FontFamilies.Default, bold: false).Count);
     }
 
     [Theory]

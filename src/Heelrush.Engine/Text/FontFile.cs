@@ -4,8 +4,8 @@ namespace Heelrush.Engine;
 
 /// <summary>
 /// What a TrueType or OpenType file says about its characters: which codepoints have a glyph
-/// (character map formats 4 and 12) and how far the pen moves after each (in em). Enough to
-/// pick a face per character and to measure text without a renderer.
+/// (character map formats 4 and 12), how far the pen moves after each (in em) and how tall its lines
+/// stand. Enough to pick a face per character and to measure text without a renderer.
 /// </summary>
 public sealed class FontFile
 {
@@ -13,16 +13,20 @@ public sealed class FontFile
     private readonly Dictionary<int, int> supplementary;
     private readonly float[] advances;
 
-    private FontFile(ushort[] bmp, Dictionary<int, int> supplementary, float[] advances, int count)
+    private FontFile(ushort[] bmp, Dictionary<int, int> supplementary, float[] advances, FontLineMetrics lineMetrics, int count)
     {
         this.bmp = bmp;
         this.supplementary = supplementary;
         this.advances = advances;
+        LineMetrics = lineMetrics;
         CodepointCount = count;
     }
 
     /// <summary>Number of codepoints the file maps to a glyph.</summary>
     public int CodepointCount { get; }
+
+    /// <summary>Ascent, descent and line gap of the horizontal header, in em (zeros when the file has none).</summary>
+    public FontLineMetrics LineMetrics { get; }
 
     /// <summary>Whether the file has a glyph for a codepoint.</summary>
     public bool Contains(int codepoint) => Glyph(codepoint) != 0;
@@ -72,7 +76,7 @@ public sealed class FontFile
                 count += g != 0 ? 1 : 0;
             }
 
-            return count == 0 ? null : new FontFile(bmp, supplementary, ReadAdvances(data), count);
+            return count == 0 ? null : new FontFile(bmp, supplementary, ReadAdvances(data), ReadLineMetrics(data), count);
         }
         catch (ArgumentOutOfRangeException)
         {
@@ -103,6 +107,28 @@ public sealed class FontFile
         }
 
         return advances;
+    }
+
+    private static FontLineMetrics ReadLineMetrics(ReadOnlySpan<byte> data)
+    {
+        var head = FindTable(data, "head"u8);
+        var hhea = FindTable(data, "hhea"u8);
+        if (head < 0 || hhea < 0)
+        {
+            return default;
+        }
+
+        var unitsPerEm = (float)U16(data, head + 18);
+        if (unitsPerEm <= 0f)
+        {
+            return default;
+        }
+
+        // The descender is stored below the baseline as a negative number; the metrics keep distances.
+        return new FontLineMetrics(
+            S16(data, hhea + 4) / unitsPerEm,
+            -S16(data, hhea + 6) / unitsPerEm,
+            S16(data, hhea + 8) / unitsPerEm);
     }
 
     private static int FindTable(ReadOnlySpan<byte> data, ReadOnlySpan<byte> tag)
@@ -188,6 +214,8 @@ public sealed class FontFile
     }
 
     private static int U16(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data[at..]);
+
+    private static short S16(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadInt16BigEndian(data[at..]);
 
     private static uint U32(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt32BigEndian(data[at..]);
 }

@@ -48,7 +48,7 @@ public class LocalizationConfigNode : ConfigNode
     /// <summary>Per-font typographic settings.</summary>
     public List<FontConfiguration> fontsConfiguration =
     [
-        new FontConfiguration { fontName = "Arial", lineHeightOffset = 0.94873f },
+        new FontConfiguration { fontName = FontUtility.DefaultFontName, lineHeightOffset = 0.94873f },
     ];
 
     /// <inheritdoc/>

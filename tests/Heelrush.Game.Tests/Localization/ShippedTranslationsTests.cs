@@ -70,10 +70,8 @@ public sealed partial class ShippedTranslationsTests
     {
         var controller = Load();
         var target = controller.GetLanguage(language)!;
-        var fonts = Path.Combine(Resources.ContentRoot, "fonts");
-        IFont[] chain = LocalizationManager.UsesArialFonts(language)
-            ? [Font(fonts, "DroidSansFallbackFull.ttf"), Font(fonts, "DejaVuSans-Bold.ttf"), Font(fonts, "NanumGothic.ttf")]
-            : [Font(fonts, "DejaVuSans-Bold.ttf")];
+        var family = LocalizationManager.UsesArialFonts(language) ? FontFamilies.Cjk : FontFamilies.Default;
+        var chain = new FontCatalogue(Path.Combine(Resources.ContentRoot, "fonts")).Chain(family, bold: true);
 
         foreach (var text in controller.GetAllStrings(target))
         {
@@ -81,7 +79,7 @@ public sealed partial class ShippedTranslationsTests
             var shown = target.RightToLeft ? NBidi.LogicalToVisual(text) : text;
             foreach (var c in shown.Where(c => c != '\n' && !char.IsSurrogate(c)))
             {
-                Assert.True(chain.Any(f => f.HasGlyph(c)), $"{language}: no font draws U+{(int)c:X4} of \"{text}\"");
+                Assert.True(chain.CanShow(c), $"{language}: no font draws U+{(int)c:X4} of \"{text}\"");
             }
         }
     }
@@ -92,8 +90,6 @@ public sealed partial class ShippedTranslationsTests
         controller.Load(Shipped.Value, useUnsupportedLanguages: false);
         return controller;
     }
-
-    private static TrueTypeFont Font(string directory, string file) => TrueTypeFont.Load(Path.Combine(directory, file));
 
     private static string[] Placeholders(string text) => [.. PlaceholderPattern().Matches(text.Replace("{{", string.Empty, StringComparison.Ordinal)).Select(m => m.Value).Order(StringComparer.Ordinal)];
 

@@ -95,32 +95,40 @@ public sealed class FontSupportTests
     }
 
     [Fact]
-    public void ShippedFontsMapTheScriptsTheyAreChosenFor()
+    public void ShippedFamiliesMapTheScriptsTheyAreChosenFor()
     {
-        var fonts = Path.Combine(Resources.ContentRoot, "fonts");
-        var dejaVu = TrueTypeFont.Load(Path.Combine(fonts, "DejaVuSans.ttf"));
-        var droid = TrueTypeFont.Load(Path.Combine(fonts, "DroidSansFallbackFull.ttf"));
+        var catalogue = new FontCatalogue(Path.Combine(Resources.ContentRoot, "fonts"));
+        var latin = new FamilyFont(FontFamilies.Default, catalogue);
+        var cjk = new FamilyFont(FontFamilies.Cjk, catalogue);
 
-        Assert.All("Aé ßłş Ж ש ش \uFE8E\uFEDF", c => Assert.True(dejaVu.HasGlyph(c), $"DejaVu lacks U+{(int)c:X4}"));
-        Assert.All("スタート开始", c => Assert.True(droid.HasGlyph(c), $"Droid lacks U+{(int)c:X4}"));
-        Assert.False(dejaVu.HasGlyph('ス'));
-        Assert.False(droid.HasGlyph('Ж'));
-        Assert.InRange(dejaVu.Advance('i'), 0.2f, 0.4f);
-        Assert.InRange(dejaVu.Advance('W'), 0.9f, 1.1f);
-        Assert.Equal(0f, dejaVu.Advance('ス'));
-        Assert.InRange(droid.Advance('ス'), 0.9f, 1.1f);
+        Assert.All("Aé ßłş Ж ש ش \uFE8E\uFEDF", c => Assert.True(latin.HasGlyph(c), $"Default lacks U+{(int)c:X4}"));
+        Assert.All("スタート开始한Ж", c => Assert.True(cjk.HasGlyph(c), $"CJK lacks U+{(int)c:X4}"));
+        Assert.False(latin.HasGlyph('ス'));
+        Assert.False(latin.TryGetGlyph('ス', 100, FontStyle.Normal, out _));
+        Assert.InRange(Advance(latin, 'i'), 20, 40);
+        Assert.InRange(Advance(latin, 'W'), 90, 110);
+        Assert.InRange(Advance(cjk, 'ス'), 90, 110);
+        Assert.Equal(Advance(latin, 'W'), Advance(cjk, 'W'));
     }
 
     [Fact]
-    public void MissingFontFileGivesAFontWithoutGlyphs()
+    public void FamilyWithoutFontFilesHasNoGlyphs()
     {
         using var sandbox = new LocalizationSandbox(null);
+        var missing = Path.Combine(Path.GetTempPath(), "no-such-fonts-" + Guid.NewGuid().ToString("N"));
 
-        var font = TrueTypeFont.Load(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"));
+        var font = new FamilyFont(FontFamilies.Default, new FontCatalogue(missing));
 
         Assert.False(font.HasGlyph('A'));
-        Assert.Equal(0, font.CharacterCount);
-        Assert.Contains(sandbox.Log.Warnings, w => w.StartsWith("Font 'no-such-font' could not be read", StringComparison.Ordinal));
+        Assert.False(font.TryGetGlyph('A', 20, FontStyle.Bold, out _));
+        Assert.Equal(1.2f * font.Size, font.LineHeight, 0.001f);
+        Assert.Contains(sandbox.Log.Warnings, w => w.StartsWith("Font family 'Default' has no font file", StringComparison.Ordinal));
+    }
+
+    private static int Advance(IFont font, char c)
+    {
+        Assert.True(font.TryGetGlyph(c, 100, FontStyle.Normal, out var glyph), $"{font.Name} lacks U+{(int)c:X4}");
+        return glyph.Advance;
     }
 
     private sealed class FakeFont(string name, Func<char, bool> has) : IFont
