@@ -172,10 +172,7 @@ public class Label : Component, ILocalizedLabel
             }
 
             currentFont = value;
-            if (value is not null && TryText() is { } component)
-            {
-                component.Font = value.Name;
-            }
+            ApplyFont();
         }
     }
 
@@ -262,6 +259,7 @@ public class Label : Component, ILocalizedLabel
         }
 
         isInitialized = true;
+        ApplyFont();
         if (defaultFontSize <= 0)
         {
             defaultFontSize = (int)MathF.Round(component.FontSize);
@@ -301,6 +299,15 @@ public class Label : Component, ILocalizedLabel
         {
             field = value;
             labelController.MarkDirty();
+        }
+    }
+
+    // The text component draws by family; a family font named for its configuration draws its family.
+    private void ApplyFont()
+    {
+        if (currentFont is not null && TryText() is { } component)
+        {
+            component.Font = currentFont is FamilyFont family ? family.Family : currentFont.Name;
         }
     }
 

@@ -8,6 +8,9 @@ public sealed class LocalizedGameTests
         using var world = LocalizedWorld.Game("German", level: 3);
         Assert.True(world.Host.RunUntil(() => ShoeAttributesManager.Instance?.LevelShoes.Count > 0 && UIManager.Instance?.UIGameStart is not null, 600));
         var start = UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!;
+
+        // The tutorial lays its texts out when it is shown.
+        start.TutorialPopup!.SetActive(true);
         world.Host.Step();
 
         Assert.Equal("LEVEL 4", start.LevelText!.Text);

@@ -48,6 +48,9 @@ internal sealed class LocalizedWorld : IDisposable
         var content = Path.Combine(Path.GetTempPath(), "heelrush-l10n-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "StreamingAssets", "Core"));
         File.WriteAllText(Path.Combine(content, "StreamingAssets", "Core", "config.json"), configJson);
+
+        // The shipped fonts, so that labels measure and choose faces as in the game.
+        Directory.CreateSymbolicLink(Path.Combine(content, "fonts"), Path.Combine(Resources.ContentRoot, "fonts"));
         var world = new LocalizedWorld(Resources.ContentRoot, content);
         Resources.ContentRoot = content;
         world.World.MakeCurrent();

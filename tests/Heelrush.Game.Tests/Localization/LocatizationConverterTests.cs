@@ -39,17 +39,17 @@ public sealed class LocatizationConverterTests
     }
 
     [Theory]
-    [InlineData("broken", new[] { "1" })]
-    [InlineData("needs_two", new[] { "1" })]
-    public void TranslationThatCannotBeFormattedShowsTheKeyAndIsLogged(string key, string[] parameters)
+    [InlineData("broken", new[] { "1" }, "LEVEL {0")]
+    [InlineData("needs_two", new[] { "1" }, "{0} of {1}")]
+    public void TranslationThatCannotBeFormattedShowsUnformattedAndIsLogged(string key, string[] parameters, string shown)
     {
         using var world = LocalizedWorld.Framework(TestConfigs.Glue, "english");
         var label = world.NewLabel();
 
         LocatizationConverter.GetLocalizeText(label, key, parameters);
 
-        Assert.Equal(key, label.Text);
-        Assert.Contains(world.Errors, e => e.StartsWith($"Translation of '{key}' in english cannot be formatted:", StringComparison.Ordinal));
+        Assert.Equal(shown, label.Text);
+        Assert.Contains(world.Errors, e => e.StartsWith($"Incorrect parameters count (1) in label using translated string key \"{key}\". FormatException message:", StringComparison.Ordinal));
     }
 
     [Fact]

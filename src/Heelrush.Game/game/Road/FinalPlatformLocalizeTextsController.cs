@@ -27,9 +27,7 @@ public sealed class FinalPlatformLocalizeTextsController : Component
         {
             // The multiplier joins the word before the right-to-left reordering, so that in Arabic
             // and Hebrew it reads after the word instead of landing on the word's far side.
-            LocatizationConverter.GetLocalizeText3D(labels[i], "ui_perfect");
-            labels[i].Text = LocatizationConverter.Display(StepText(i));
-            TextFitter.Fit(labels[i]);
+            LocatizationConverter.ShowText(labels[i], StepText(i), worldSpace: true);
         }
     }
 }

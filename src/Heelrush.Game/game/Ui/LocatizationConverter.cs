@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using Heelrush.Engine;
 using Lumora;
+using Lumora.Localization;
 using Lumora.Utility;
 
 /// <summary>
@@ -30,10 +31,7 @@ public static class LocatizationConverter
     /// <summary>Puts a key's translation with its placeholders filled on a label in the scene's screen font.</summary>
     public static Label GetLocalizeText(Label label, string key, params string[] parameters)
     {
-        ArgumentNullException.ThrowIfNull(label);
-        label.Text = Display(Translate(key, parameters));
-        label.Font = ScreenFont();
-        TextFitter.Fit(label);
+        Localized(label, ScreenFont()).SetText(key, parameters ?? []);
         return label;
     }
 
@@ -44,20 +42,56 @@ public static class LocatizationConverter
     /// <summary>Puts a key's translation with its placeholders filled on a label with an outline of the font family's width.</summary>
     public static Label GetLocalizeTextWithOutline(Label label, string key, Color outlineColor, params string[] parameters)
     {
-        GetLocalizeText(label, key, parameters);
-        label.OutlineWidth = OutlineWidth(IsFontExo()) * label.FontSize;
-        label.OutlineColor = outlineColor;
+        var localized = Localized(label, ScreenFont());
+        localized.OutlinePerSize = OutlineWidth(IsFontExo());
+        localized.OutlineColor = outlineColor;
+        localized.SetText(key, parameters ?? []);
         return label;
     }
 
     /// <summary>Puts a key's translation on a world-space label in the scene's world-space font.</summary>
     public static Label GetLocalizeText3D(Label label, string key)
     {
-        ArgumentNullException.ThrowIfNull(label);
-        label.Text = Display(Translate(key, []));
-        label.Font = WorldFont();
-        TextFitter.Fit(label);
+        Localized(label, WorldFont()).SetText(key);
         return label;
+    }
+
+    /// <summary>
+    /// Puts an already translated text (a composed one, such as a praise word and its multiplier)
+    /// on a label: laid out, fitted and put in display order like a key's translation, in the
+    /// scene's screen font or, with <paramref name="worldSpace"/>, its world-space font.
+    /// </summary>
+    public static ScreenLabel ShowText(Label label, string text, bool worldSpace = false)
+    {
+        var localized = Localized(label, worldSpace ? WorldFont() : ScreenFont());
+        localized.UseNonLocalizedTextInput = true;
+        localized.labelController.UseLanguageFontForNonLocalized = true;
+        localized.SetTextDirectly(text ?? string.Empty);
+        return localized;
+    }
+
+    /// <summary>
+    /// The localized label that lays out a text component's text, added on first use: it wraps
+    /// when the component was made to wrap and shrinks otherwise, fitted to the component's box.
+    /// </summary>
+    public static ScreenLabel Localized(Label label, string family)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var font = FontUtility.ForFamily(family);
+        if (label.GetComponent<ScreenLabel>() is { } existing)
+        {
+            existing.font = font;
+            return existing;
+        }
+
+        var localized = new ScreenLabel
+        {
+            font = font,
+            Wrapping = label.Wrap ? WrapMode.Allowed : WrapMode.NotAllowed,
+            defaultFontSize = (int)MathF.Round(label.FontSize),
+        };
+        label.GameObject.AddComponent(localized);
+        return localized;
     }
 
     /// <summary>Outline width in canvas units per unit of font size, for a font family.</summary>

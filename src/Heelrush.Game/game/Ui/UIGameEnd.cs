@@ -32,9 +32,7 @@ public sealed class UIGameEnd : Component
             var keys = GamePlayManager.Instance?.CollectedKey ?? 0;
             var diamonds = LocatizationConverter.Translate("end_diamonds_count", player.CollectedDiamondCount.ToString(CultureInfo.InvariantCulture));
             var detail = keys > 0 ? diamonds + "  ·  " + LocatizationConverter.Translate("end_keys_count", keys.ToString(CultureInfo.InvariantCulture)) : diamonds;
-            DetailText.Text = LocatizationConverter.Display(detail);
-            DetailText.Font = LocatizationConverter.ScreenFont();
-            TextFitter.Fit(DetailText);
+            LocatizationConverter.ShowText(DetailText, detail);
         }
 
         StartRoutine(Leave());

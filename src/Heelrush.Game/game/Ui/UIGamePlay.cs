@@ -193,12 +193,11 @@ public sealed class UIGamePlay : Component
 
         var label = SuccessFailTexts.RandomItem();
         label.GameObject.SetActive(true);
-        label.Text = LocatizationConverter.Display(text);
-        label.Font = LocatizationConverter.ScreenFont();
         label.Color = color;
-        label.OutlineColor = Color.White;
-        TextFitter.Fit(label);
-        label.OutlineWidth = LocatizationConverter.OutlineWidth(LocatizationConverter.IsFontExo()) * label.FontSize;
+        var shown = LocatizationConverter.ShowText(label, text);
+        shown.OutlineColor = Color.White;
+        shown.OutlinePerSize = LocatizationConverter.OutlineWidth(LocatizationConverter.IsFontExo());
+        shown.labelController.MarkDirty();
         label.Transform.LocalScale = Vector3.Zero;
         Tweens.Scale(label.Transform, 1f, 0.5f).SetEase(Ease.InQuart);
         yield return new WaitForSeconds(1.25f);
