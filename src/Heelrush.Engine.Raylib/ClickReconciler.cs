@@ -49,6 +49,7 @@ internal sealed class ClickReconciler
         }
 
         rawDown = false;
+        DropExpiredCredits(now);
         if (!credits.TryDequeue(out _))
         {
             rawClicks.Enqueue((now, polls, rawDownOverWindow));
@@ -68,11 +69,7 @@ internal sealed class ClickReconciler
     public int EndPoll(TimeSpan now, bool windowHeld)
     {
         polls++;
-        while (credits.TryPeek(out var credit) && Expired(credit, now))
-        {
-            credits.Dequeue();
-        }
-
+        DropExpiredCredits(now);
         var due = 0;
         while (rawClicks.TryPeek(out var click) && Expired(click, now))
         {
@@ -90,6 +87,14 @@ internal sealed class ClickReconciler
         }
 
         return due;
+    }
+
+    private void DropExpiredCredits(TimeSpan now)
+    {
+        while (credits.TryPeek(out var credit) && Expired(credit, now))
+        {
+            credits.Dequeue();
+        }
     }
 
     private bool Expired((TimeSpan At, long Poll, bool OverWindow) entry, TimeSpan now) =>
