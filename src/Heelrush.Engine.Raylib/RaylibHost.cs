@@ -1,3 +1,4 @@
+using Heelrush.Engine.Raylib.X11;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -15,14 +16,31 @@ namespace Heelrush.Engine.Raylib;
 /// millisecond or so while it waits for the next frame, handing every edge it sees to
 /// <see cref="InputState"/>, which replays them one per frame. Keys come from raylib's queue of
 /// presses, which keeps every press, however short.
+/// <para>
+/// Even polling every millisecond, a press and release sent together (a click from a test driver,
+/// some trackpad taps) land in one poll and raylib reports nothing. On X displays the host also
+/// watches the display's raw button events (<see cref="RawClickWatcher"/>); a raw click over the
+/// window that raylib's reports did not match within a short grace reaches the game as a tap
+/// (<see cref="ClickReconciler"/>), so each click counts once whichever source saw it.
+/// </para>
 /// </remarks>
 public sealed class RaylibHost
 {
     /// <summary>How long the host sleeps between polls of the window's events while it waits for the next frame.</summary>
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
+    /// <summary>
+    /// How long a raw click waits for raylib to report it before it counts as missed. The two
+    /// connections differ by a poll or so; the extra polls cover a slow frame between two polls.
+    /// </summary>
+    private static readonly TimeSpan MissedClickGrace = TimeSpan.FromMilliseconds(50);
+
+    private const int MissedClickGracePolls = 3;
+
     private readonly Action<World> render;
     private readonly List<Key> releaseCheck = [];
+    private readonly ClickReconciler clickReconciler = new(MissedClickGrace, MissedClickGracePolls);
+    private RawClickWatcher? rawClicks;
     private int frame;
     private double frameSeconds;
     private bool minimized;
@@ -104,6 +122,7 @@ public sealed class RaylibHost
             Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Rl.SetTargetFPS(0); // the host paces frames itself, polling input while it waits
             Rl.SetWindowMinSize(90, 160);
+            rawClicks = RawClickWatcher.TryOpen();
             if (Options.Audio)
             {
                 AudioAvailable = AudioDevice.TryOpen();
@@ -128,6 +147,8 @@ public sealed class RaylibHost
                 AudioAvailable = false;
             }
 
+            rawClicks?.Dispose();
+            rawClicks = null;
             Rl.CloseWindow();
         }
 
@@ -228,12 +249,30 @@ public sealed class RaylibHost
             input.PressPointer(position);
         }
 
-        if (Rl.IsMouseButtonReleased(MouseButton.Left))
+        var released = Rl.IsMouseButtonReleased(MouseButton.Left);
+        if (released)
         {
             input.ReleasePointer(position);
         }
 
-        input.SetPointer(Rl.IsMouseButtonDown(MouseButton.Left), position);
+        var held = Rl.IsMouseButtonDown(MouseButton.Left);
+        input.SetPointer(held, position);
+        if (rawClicks is not null)
+        {
+            var now = TimeSpan.FromSeconds(Rl.GetTime());
+            if (released)
+            {
+                clickReconciler.WindowRelease(now);
+            }
+
+            rawClicks.Drain(clickReconciler, now);
+            for (var missed = clickReconciler.EndPoll(now, held); missed > 0; missed--)
+            {
+                // A whole tap where the pointer is now; never while held, so the pointer is up here.
+                input.PressPointer(position);
+                input.ReleasePointer(position);
+            }
+        }
 
         for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
         {

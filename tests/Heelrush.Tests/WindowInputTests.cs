@@ -75,10 +75,9 @@ public sealed class WindowInputTests : IDisposable
         var (width, height) = WindowSize(window);
         var at = Letterbox.Fit(width, height).CanvasToWindow(shown.StartControl!.Value);
         Xdotool.Run("mousemove", "--sync", "--window", window, Coordinate(at.X), Coordinate(at.Y));
-        // Press and release 10 ms apart: shorter than a frame, so both fall between two frames, yet
-        // far enough apart to land in different polls of the window's events. (xdotool's own click
-        // sends them microseconds apart, within one poll, where raylib keeps no trace of them.)
-        Xdotool.Run("mousedown", "1", "sleep", "0.01", "mouseup", "1");
+        // xdotool sends the press and release microseconds apart, within one poll of the window's
+        // events, where raylib keeps no trace of them: only the host's raw button watch sees this click.
+        Xdotool.Run("click", "1");
 
         watch.WaitFor(s => s.Starting, "the click to reach the start control");
         watch.WaitFor(s => s.Racing && s.ShoeButtons.Count >= 2 && s.ShoeButtons.Any(b => b is not null), "the race to start with its shoe buttons");
