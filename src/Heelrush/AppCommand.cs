@@ -52,9 +52,11 @@ public static class AppCommand
         var remoteFail = new Option<bool>("--remote-fail") { Description = "Make every remote-configuration fetch fail" };
         var trace = new Option<string?>("--trace") { Description = "Write every call to the outside-service stand-ins to FILE as JSON lines", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
+        var window = new Option<WindowSize?>("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)", HelpName = "WxH" };
         var lang = new Option<string?>("--lang") { Description = "Show the game in language NAME (English, German, Japanese, Arabic, ...; default: the system's language)", HelpName = "NAME" };
         frames.CustomParser = r => ArgumentChecks.Count(r, minimum: 1);
         levels.CustomParser = r => ArgumentChecks.Count(r, minimum: 0) ?? 0;
+        window.CustomParser = ArgumentChecks.Size;
         dataDir.Validators.Add(ArgumentChecks.Folder);
         screenshot.Validators.Add(ArgumentChecks.OutputFile);
         trace.Validators.Add(ArgumentChecks.OutputFile);
@@ -68,7 +70,7 @@ public static class AppCommand
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, demo, lang,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, demo, window, lang,
         };
         root.SetAction(parse =>
         {
@@ -86,6 +88,7 @@ public static class AppCommand
                 TraceFile = parse.GetValue(trace) is { } t ? Path.GetFullPath(t) : null,
                 Demo = parse.GetValue(demo),
                 Language = parse.GetValue(lang),
+                Window = parse.GetValue(window),
             };
             return parse.GetValue(showProgress) ? ShowProgress(options) : Run(options);
         });
@@ -209,12 +212,15 @@ public static class AppCommand
         }
 
         var frames = options.Frames ?? (options.Screenshot is not null ? 120 : null);
+        var defaults = new RaylibHostOptions();
         var host = new RaylibHost(new RaylibHostOptions
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             Frames = frames,
             ScreenshotPath = options.Screenshot,
+            WindowWidth = options.Window?.Width ?? defaults.WindowWidth,
+            WindowHeight = options.Window?.Height ?? defaults.WindowHeight,
         });
         Start(host.World, options);
         if (options.AutoPlay is { } skill && !options.Demo)

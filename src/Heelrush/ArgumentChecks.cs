@@ -27,6 +27,26 @@ public static class ArgumentChecks
         return null;
     }
 
+    /// <summary>Parses a window size written WIDTHxHEIGHT (such as 1280x720) within the sizes the game lays out.</summary>
+    public static WindowSize? Size(ArgumentResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= WindowSize.Smallest.Width && h >= WindowSize.Smallest.Height
+            && w <= WindowSize.Largest.Width && h <= WindowSize.Largest.Height)
+        {
+            return new WindowSize(w, h);
+        }
+
+        result.AddError(
+            $"{OptionName(result)} takes WIDTHxHEIGHT in pixels, from {WindowSize.Smallest.Width}x{WindowSize.Smallest.Height} to {WindowSize.Largest.Width}x{WindowSize.Largest.Height}, not '{text}'.");
+        return null;
+    }
+
     /// <summary>Rejects a folder option that is empty, names a file, or lies under a file (so it cannot be made).</summary>
     public static void Folder(OptionResult result)
     {

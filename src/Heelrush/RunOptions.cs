@@ -38,6 +38,9 @@ public sealed class RunOptions
     /// <summary>Show the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The window's size, or null for the default portrait window.</summary>
+    public WindowSize? Window { get; init; }
+
     /// <summary>The language to show the game in, or null for the system's language.</summary>
     public string? Language { get; init; }
 }

@@ -53,6 +53,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("is a folder; give a file name", "--screenshot", "{dir}")]
     [InlineData("is a file, so", "--screenshot", "{file}/x.png")]
     [InlineData("is a folder; give a file name", "--trace", "{dir}")]
+    [InlineData("--window takes WIDTHxHEIGHT in pixels, from 90x160 to 8192x8192, not '10x10'", "--window", "10x10")]
+    [InlineData("--window takes WIDTHxHEIGHT", "--window", "wide")]
     public void BadArgumentsFailWithAMessage(string message, params string[] args)
     {
         var given = args.Select(a => a.Replace("{data}", dataDir, StringComparison.Ordinal)
