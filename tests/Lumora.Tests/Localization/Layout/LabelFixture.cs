@@ -38,6 +38,9 @@ internal sealed class LabelFixture : IDisposable
 
     public Tests.Logging.LogCapture Log => sandbox.Log;
 
+    /// <summary>The world the labels live in.</summary>
+    public World World => World.Current ?? throw new InvalidOperationException("no world");
+
     /// <summary>A label of a box size and design size in the fixed-width font, active and laid out.</summary>
     public static Label Make(float width, float height, int fontSize = 20, IFont? font = null, Action<Label>? configure = null)
     {

@@ -147,4 +147,17 @@ public sealed class LabelLayoutTests : IDisposable
         label.font = new FixedWidthFont();
         Assert.Equal("late", Shown(label).Text);
     }
+
+    [Fact]
+    public void ANarrowedBoxLaysTheTextOutAgain()
+    {
+        var label = Raw("aaaa bbbb", 300, 100);
+        Assert.Equal("aaaa bbbb", Shown(label).Text);
+
+        label.GameObject.GetComponent<Heelrush.Engine.RectTransform>()!.SizeDelta = new System.Numerics.Vector2(50, 100);
+        fixture.World.Frame(1.0 / 60);
+
+        Assert.Equal("aaaa\nbbbb", Shown(label).Text);
+        Assert.Equal(new System.Numerics.Vector2(50, 100), label.size);
+    }
 }
