@@ -60,7 +60,8 @@ public static class GameScene
         startLine.Transform.Position = new Vector3(0f, Movement.HeightAbovePath, 0f);
         startLine.Transform.Rotation = Rotation.Euler(0f, -90f, 0f);
 
-        var player = BuildActor<PlayerActor>(scene.PlayerName, 0, assets, scene);
+        var effects = RaceEffects.BuildTemplates();
+        var player = BuildActor<PlayerActor>(scene.PlayerName, 0, assets, scene, effects);
         player.GameStartTransform = startLine.Transform;
         player.Transform.Position = MenuSpot;
         player.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
@@ -68,7 +69,7 @@ public static class GameScene
         actorManager.Actors.Add(player);
         for (var i = 0; i < scene.RivalNames.Count; i++)
         {
-            var rival = BuildActor<AIActor>(scene.RivalNames[i], i + 1, assets, scene);
+            var rival = BuildActor<AIActor>(scene.RivalNames[i], i + 1, assets, scene, effects);
             rival.AIDifficulties = assets.Difficulties();
             rival.DressBodyColors = assets.Rivals.DressBodyColors.Select(Color.Html).ToList();
             rival.Transform.Position = new Vector3(0f, Movement.HeightAbovePath, -scene.ActorOffset * (i + 1));
@@ -85,7 +86,7 @@ public static class GameScene
         BuildScenery(world, Color.Html(scene.FogColors[DataManager.CurrentLevel % scene.FogColors.Count]));
     }
 
-    private static T BuildActor<T>(string name, int lane, GameAssets assets, SceneData scene)
+    private static T BuildActor<T>(string name, int lane, GameAssets assets, SceneData scene, RaceEffectTemplates effects)
         where T : Actor, new()
     {
         var go = new GameObject(name);
@@ -118,8 +119,7 @@ public static class GameScene
         trigger.Size = new Vector3(1.6f, 4f, 1.6f);
         trigger.Center = new Vector3(0f, 0.5f, 0f);
         go.AddComponent<RoadDetection>();
-        var spawner = go.AddComponent<ParticleSpawner>();
-        spawner.StepPuff = Effect(go.Transform, "StepPuff", new Vector3(0f, -1.3f, 0f), 0, 0.5f, 2.5f, 0.35f);
+        RaceEffects.Equip(go, effects);
         actor.ShoeChangeParticle = Effect(go.Transform, "ShoeChangeParticle", new Vector3(0f, -0.8f, 0f), 36, 0.7f, 7f, 0.45f);
         actor.SpeedParticle = Effect(go.Transform, "SpeedParticle", new Vector3(0f, -1.2f, 0f), 10, 0.45f, 3f, 0.3f);
         actor.SpeedParticle.Color = Color.Html("#FFF3A0");
@@ -141,12 +141,16 @@ public static class GameScene
     private static GameObject BuildFlash(Transform player)
     {
         var flash = GameObject.Create("Flash", player);
-        flash.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
-        for (var i = 0; i < 4; i++)
+        flash.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+
+        // Press cameras either side of the catwalk, a little ahead and behind: a hot white core in a soft halo.
+        Vector3[] spots = [new(-3f, 2.2f, 5f), new(1.5f, 3.2f, 5.5f), new(-6f, 1.4f, 5.2f), new(-3.5f, 2.8f, -5f), new(1f, 1.8f, -5.5f), new(-6.5f, 3.4f, -5.2f)];
+        for (var i = 0; i < spots.Length; i++)
         {
-            var a = i * MathF.PI / 2f;
-            var local = new Vector3(MathF.Cos(a) * 3f, 1f + (i % 2), MathF.Sin(a) * 3f);
-            Shapes.Add(flash.Transform, "FlashLight" + i, Shape.Sphere, local, new Vector3(0.5f), Color.Html("#FFFBE0")).Unlit = true;
+            var light = GameObject.Create("FlashLight" + i, flash.Transform);
+            light.Transform.LocalPosition = spots[i];
+            Shapes.Add(light.Transform, "Core", Shape.Sphere, Vector3.Zero, new Vector3(0.6f), Color.White).Unlit = true;
+            Shapes.Add(light.Transform, "Halo", Shape.Sphere, Vector3.Zero, new Vector3(1.7f), new Color(1f, 0.98f, 0.85f, 0.35f)).Unlit = true;
         }
 
         flash.AddComponent<FlashController>();

@@ -94,10 +94,60 @@ public static class GameUi
         }
 
         hud.KeyGroup = keys.GameObject;
-        hud.StarGroup = UiKit.Rect(root.Transform, "StarGroup", Top, new Vector2(0f, -300f), new Vector2(600f, 80f)).GameObject;
+        BuildStars(root.Transform, hud, -76f - (racers * 54f));
         hud.DiamondUIPrefab = IconTemplate("DiamondIcon", ImageShape.Diamond, Color.Html("#32E6FF"));
         hud.KeyUIPrefab = IconTemplate("KeyIcon", ImageShape.Key, Color.Html("#FFC629"));
         return hud;
+    }
+
+    /// <summary>
+    /// The streak bar: a track under seven layered gold bars (bar k reaches star k), white star
+    /// notches over them, the newest star's gold badge, and the stars that fly off at the finish.
+    /// </summary>
+    private static void BuildStars(Transform root, UIGamePlay hud, float top)
+    {
+        const float width = 600f;
+        const float step = width / UIGamePlay.StarSteps;
+        var group = UiKit.Rect(root, "StarGroup", Top, new Vector2(0f, top - 50f), new Vector2(width + 40f, 100f));
+        var track = UiKit.Image(group.Transform, "Track", Center, Vector2.Zero, new Vector2(width, 44f), ImageShape.RoundedRectangle, new Color(0.16f, 0.05f, 0.25f, 0.45f));
+        track.CornerRadius = 22f;
+        track.OutlineColor = Color.White;
+        track.OutlineWidth = 5f;
+        for (var i = 0; i < UIGamePlay.StarSteps; i++)
+        {
+            var fill = UiKit.Image(group.Transform, "FillStar" + i, Center, Vector2.Zero, new Vector2(width, 44f), ImageShape.RoundedRectangle, Color.Html("#FFC629"));
+            fill.CornerRadius = 22f;
+            fill.FillAmount = 0f;
+            hud.FillStars.Add(fill);
+        }
+
+        for (var i = 0; i < UIGamePlay.StarSteps; i++)
+        {
+            var at = new Vector2(-(width / 2f) + ((i + 0.5f) * step), 0f);
+            var notch = UiKit.Image(group.Transform, "Notch" + i, Center, at, new Vector2(54f, 54f), ImageShape.Star, new Color(1f, 1f, 1f, 0.9f));
+            notch.OutlineColor = Color.Html("#C8102E");
+            notch.OutlineWidth = 4f;
+
+            var badge = UiKit.Image(group.Transform, "Star" + i, Center, at, new Vector2(92f, 92f), ImageShape.Star, Color.Html("#FFD23F"));
+            badge.OutlineColor = Color.Html("#C8102E");
+            badge.OutlineWidth = 7f;
+            badge.Shadow = true;
+            badge.GameObject.AddComponent<Pulse>().Scale = 1.15f;
+            badge.GameObject.SetActive(false);
+            hud.Stars.Add(badge.GameObject);
+
+            var flyer = UiKit.Image(group.Transform, "StarOnly" + i, Center, at, new Vector2(84f, 84f), ImageShape.Star, Color.Html("#FFD23F"));
+            flyer.OutlineColor = Color.White;
+            flyer.OutlineWidth = 6f;
+            var burst = UiKit.Image(flyer.Transform, "Burst", Center, Vector2.Zero, new Vector2(84f, 84f), ImageShape.Circle, new Color(1f, 0.96f, 0.7f, 0.55f));
+            burst.OutlineColor = Color.White;
+            burst.OutlineWidth = 4f;
+            burst.GameObject.SetActive(false);
+            flyer.GameObject.SetActive(false);
+            hud.StarOnlys.Add(flyer.GameObject);
+        }
+
+        hud.StarGroup = group.GameObject;
     }
 
     private static UIGameEnd BuildEnd(Transform canvas)

@@ -19,13 +19,28 @@ public sealed class UIGamePlay : Component
     public GameObject? KeyGroup;
     public List<GameObject> Keys = [];
     public GameObject? StarGroup;
+
+    /// <summary>Full-star badges, one per streak step; only the newest shows.</summary>
+    public List<GameObject> Stars = [];
+
+    /// <summary>Layered fill bars: bar k fills to (k + 1) / 7 for a streak of k + 1.</summary>
+    public List<Image> FillStars = [];
+
+    /// <summary>Stars that fly off at the finish, one per streak step.</summary>
+    public List<GameObject> StarOnlys = [];
+
+    public int perfectPrevious;
     public List<Label> SuccessFailTexts = [];
+
+    /// <summary>Streak steps the star bar is divided into (the streak's speed bonus is full at seven).</summary>
+    public const int StarSteps = 7;
 
     public static readonly string[] failKeys = ["ui_oops", "ui_trash", "ui_ouch"];
     public static readonly Color[] successTextColors = [new(0, 1, 0), new(1, 235f / 255f, 4f / 255f), new(0, 0, 1)];
     public static readonly Color[] failTextColors = [new(1, 0, 0), new(1, 0, 1)];
 
     private Routine? feedback;
+    private Routine? starReset;
 
     /// <summary>The live instance.</summary>
     public static UIGamePlay? Instance { get; private set; }
@@ -33,23 +48,51 @@ public sealed class UIGamePlay : Component
     /// <summary>The feedback word showing, for tests and autoplay logs.</summary>
     public string? LastWord { get; private set; }
 
-    /// <summary>A perfect change: the praise word with the streak.</summary>
+    /// <summary>A perfect change: the praise word with the streak, and in the star variant a new star.</summary>
     public void OnPlayerPerfect()
     {
         var count = (playerActor?.PerfectCount ?? 0) + 1;
         ShowWord(LocatizationConverter.Translate("ui_perfect") + " X" + count, successTextColors.RandomItem());
+        if (GamePlayManager.IsStarVersion)
+        {
+            SetStars();
+        }
     }
 
     /// <summary>A wrong shoe: a scolding word.</summary>
     public void OnPlayerFail() => ShowWord(LocatizationConverter.Translate(failKeys.RandomItem()), failTextColors.RandomItem());
 
-    /// <summary>The streak ended (the stars come with the full HUD).</summary>
+    /// <summary>The streak ended: the star bar drains from its newest star back (star variant only).</summary>
     public void ResetStars()
     {
+        if (!GamePlayManager.IsStarVersion || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        HideStars();
+        if (perfectPrevious <= 0)
+        {
+            return;
+        }
+
+        if (starReset is not null)
+        {
+            StopRoutine(starReset);
+        }
+
+        starReset = StartRoutine(DrainStars());
     }
 
-    /// <summary>The player reached the platform: the shoe buttons go.</summary>
-    public void OnReachPlatform() => ShoeButtonSpawner?.CloseButtons();
+    /// <summary>The player reached the platform: the shoe buttons go and, after the walk-on, the earned stars fly off.</summary>
+    public void OnReachPlatform()
+    {
+        ShoeButtonSpawner?.CloseButtons();
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(FlyStars());
+        }
+    }
 
     /// <summary>A diamond icon rises from where the diamond was.</summary>
     public void DiamondCollect(Vector3 worldPos)
@@ -166,6 +209,113 @@ public sealed class UIGamePlay : Component
     }
 
     private bool IsStarted { get; set; }
+
+    /// <summary>Bars and badges the stars have, whichever list of the scene data is shorter.</summary>
+    private int StarCount => Math.Min(Math.Min(Stars.Count, FillStars.Count), StarOnlys.Count);
+
+    private void SetStars()
+    {
+        var count = playerActor?.PerfectCount ?? 0;
+        if (count <= 0 || StarCount == 0)
+        {
+            return;
+        }
+
+        // A drain still running belongs to the streak that ended; the new streak starts from a clean bar.
+        if (starReset is not null)
+        {
+            StopRoutine(starReset);
+            starReset = null;
+            for (var i = Math.Min(count - 1, StarCount); i < StarCount; i++)
+            {
+                Tweens.Kill(FillStars[i]);
+                FillStars[i].FillAmount = 0f;
+            }
+        }
+
+        HideStars();
+
+        // A streak past the last star keeps the bar full on its last star.
+        var k = Math.Min(count - 1, StarCount - 1);
+        var fill = FillStars[k];
+        fill.GameObject.SetActive(true);
+        Tweens.Kill(fill);
+        var full = Math.Min(k + 1, StarSteps) / (float)StarSteps;
+        if (count - 1 < StarCount)
+        {
+            fill.FillAmount = k / (float)StarSteps;
+        }
+
+        var star = Stars[k];
+        Tweens.Fill(fill, full, 1f).OnComplete(() => star.SetActive(true));
+        perfectPrevious = count;
+    }
+
+    private void HideStars()
+    {
+        foreach (var s in Stars)
+        {
+            s.SetActive(false);
+        }
+    }
+
+    private IEnumerator DrainStars()
+    {
+        var earned = Math.Min(perfectPrevious, StarCount);
+        for (var i = earned - 1; i >= 0; i--)
+        {
+            var fill = FillStars[i];
+            Tweens.Kill(fill);
+            Tweens.Fill(fill, 0f, fill.FillAmount);
+            yield return new WaitForSeconds(earned / (float)StarSteps * 0.25f);
+        }
+
+        perfectPrevious = 0;
+        starReset = null;
+    }
+
+    private IEnumerator FlyStars()
+    {
+        yield return new WaitForSeconds(4f);
+        HideStars();
+        var earned = Math.Min(perfectPrevious, StarCount);
+        for (var i = earned - 1; i >= 0; i--)
+        {
+            var fill = FillStars[i];
+            var seconds = fill.FillAmount * 0.75f;
+            Tweens.Kill(fill);
+            Tweens.Fill(fill, 0f, seconds);
+            FlyStar(StarOnlys[i]);
+            yield return new WaitForSeconds(seconds);
+        }
+    }
+
+    private static void FlyStar(GameObject star)
+    {
+        star.SetActive(true);
+        var rect = star.GetComponent<RectTransform>()!;
+        var start = rect.CanvasCenter();
+        var target = start + new Vector2(Canvas.ReferenceWidth * 0.4f, 0f);
+        var sum = start + target;
+
+        // Bowed off the straight line, sideways to where the two points lie from the canvas origin.
+        var control = ((start + target) / 2f) + (new Vector2(-sum.Y, sum.X) * 0.05f);
+        var toAnchored = rect.AnchoredPosition - start;
+        Tweens.AnchorPath(rect, [control + toAnchored, target + toAnchored], 0.25f).OnComplete(() =>
+            Tweens.Scale(star.Transform, 3f, 0.25f).OnComplete(() =>
+            {
+                HapticManager.Instance?.GenerateHaptic(HapticManager.HapticType.MediumImpact);
+                if (star.GetComponent<Image>() is { } image)
+                {
+                    image.Enabled = false;
+                }
+
+                if (star.Transform.Children.FirstOrDefault() is { } burst)
+                {
+                    burst.GameObject.SetActive(true);
+                }
+            }));
+    }
 
     private void ShowWord(string text, Color color)
     {
