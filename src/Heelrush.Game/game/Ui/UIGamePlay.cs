@@ -161,15 +161,13 @@ public sealed class UIGamePlay : Component
     protected override void Awake() => Instance = this;
 
     /// <inheritdoc/>
-    protected override void OnEnable()
+    protected override void Start()
     {
+        // The scene is built with the HUD active and hidden at once, so its first run is its first
+        // showing at the race start, when the remote flags are known.
         playerActor ??= ActorManager.Instance?.Player as PlayerActor;
-        if (!IsStarted)
-        {
-            KeyGroup?.SetActive(false);
-            StarGroup?.SetActive(GamePlayManager.IsStarVersion);
-            IsStarted = true;
-        }
+        KeyGroup?.SetActive(false);
+        StarGroup?.SetActive(GamePlayManager.IsStarVersion);
     }
 
     /// <inheritdoc/>
@@ -208,8 +206,6 @@ public sealed class UIGamePlay : Component
         }
     }
 
-    private bool IsStarted { get; set; }
-
     /// <summary>Bars and badges the stars have, whichever list of the scene data is shorter.</summary>
     private int StarCount => Math.Min(Math.Min(Stars.Count, FillStars.Count), StarOnlys.Count);
 
@@ -247,8 +243,10 @@ public sealed class UIGamePlay : Component
         }
 
         var star = Stars[k];
-        Tweens.Fill(fill, full, 1f).OnComplete(() => star.SetActive(true));
         perfectPrevious = count;
+
+        // A quicker next perfect has moved the badge on by the time this fill ends.
+        Tweens.Fill(fill, full, 1f).OnComplete(() => star.SetActive(perfectPrevious == count));
     }
 
     private void HideStars()
