@@ -40,6 +40,11 @@ public sealed class SurfaceEffectTests : IDisposable
         }
     }
 
+    /// <summary>Effects spawned into the world (not the racers' own, which hang under them).</summary>
+    private static List<ParticleEffect> Puffs() => GameObject.FindAll<ParticleEffect>().Where(p => p.GetComponentInParent<Actor>() is null).ToList();
+
+    private static Transform Root(Transform t) => t.Parent is null ? t : Root(t.Parent);
+
     private static List<FootPrint> Prints() => GameObject.FindAll<FootPrint>().OrderBy(p => -p.Transform.Position.X).ToList();
 
     [Theory]
@@ -55,13 +60,13 @@ public sealed class SurfaceEffectTests : IDisposable
         Player.SetRoad(Segment(surface));
         Steps(1);
 
-        var puffs = GameObject.FindAll<ParticleEffect>().Where(p => p.Transform.Parent is null).ToList();
-        Assert.Equal(effect is null ? [] : new[] { effect }, puffs.Select(p => p.GameObject.Name));
+        var puffs = Puffs();
+        Assert.Equal(effect is null ? [] : new[] { effect }, puffs.Select(p => Root(p.Transform).GameObject.Name));
         Assert.All(puffs, p => Assert.NotEmpty(p.Particles));
         Assert.Empty(Prints());
 
         world.Run(2.1);
-        Assert.DoesNotContain(GameObject.FindAll<ParticleEffect>(), p => p.Transform.Parent is null);
+        Assert.Empty(Puffs());
     }
 
     [Theory]
@@ -118,7 +123,7 @@ public sealed class SurfaceEffectTests : IDisposable
         world.Host.Step();
 
         Assert.Empty(Prints());
-        Assert.DoesNotContain(GameObject.FindAll<ParticleEffect>(), p => p.Transform.Parent is null);
+        Assert.Empty(Puffs());
     }
 
     [Theory]

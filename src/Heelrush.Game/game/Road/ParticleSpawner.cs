@@ -135,7 +135,7 @@ public sealed class ParticleSpawner : Component
         }
 
         var copy = Instantiate(template, position, Quaternion.Identity);
-        copy.GetComponent<ParticleEffect>()?.Play();
+        copy.GetComponentInChildren<ParticleEffect>()?.Play();
         Lifetime(copy, EffectLifetime);
     }
 

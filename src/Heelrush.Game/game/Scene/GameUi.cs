@@ -140,8 +140,7 @@ public static class GameUi
             flyer.OutlineColor = Color.White;
             flyer.OutlineWidth = 6f;
             var burst = UiKit.Image(flyer.Transform, "Burst", Center, Vector2.Zero, new Vector2(84f, 84f), ImageShape.Circle, new Color(1f, 0.96f, 0.7f, 0.55f));
-            burst.OutlineColor = Color.White;
-            burst.OutlineWidth = 4f;
+            burst.GameObject.AddComponent<PopAndFade>();
             burst.GameObject.SetActive(false);
             flyer.GameObject.SetActive(false);
             hud.StarOnlys.Add(flyer.GameObject);

@@ -12,6 +12,12 @@ public static class RaceEffects
     /// <summary>Ground height of the road under the racers' feet, where prints lie.</summary>
     public const float FootPrintHeight = 0.03f;
 
+    /// <summary>
+    /// The mud clods are dropped below the step point (a foot higher above the slab than our
+    /// figures' soles); their emitter sits that much higher so they fly from the mud, not under it.
+    /// </summary>
+    private const float MudDirtLift = 0.7f;
+
     /// <summary>Colour of each shoe kind's own effect, by shoe number.</summary>
     private static readonly string[] ShoeEffectColors =
     [
@@ -34,7 +40,7 @@ public static class RaceEffects
     public static RaceEffectTemplates BuildTemplates() => new(
         FootPrint("FootPrint", Color.Html("#3B2413")),
         FootPrint("SnowFootPrint", Color.Html("#B8CCE4")),
-        Puff("MudDirt", Color.Html("#4A2E16"), burst: 7, speed: 3.2f, size: 0.38f, gravity: 10f, life: 0.6f),
+        Puff("MudDirt", Color.Html("#4A2E16"), burst: 7, speed: 3.2f, size: 0.38f, gravity: 10f, life: 0.6f, lift: MudDirtLift),
         Puff("SandParticle", Color.Html("#E8C66A"), burst: 9, speed: 2.6f, size: 0.22f, gravity: 7f, life: 0.5f),
         Puff("WaterParticle", Color.Html("#D6F0FF"), burst: 12, speed: 4.5f, size: 0.26f, gravity: 12f, life: 0.55f),
         Puff("SnowDirt", Color.Html("#FFFFFF"), burst: 9, speed: 2.6f, size: 0.3f, gravity: 6f, life: 0.6f),
@@ -78,10 +84,17 @@ public static class RaceEffects
         }
     }
 
-    private static GameObject Puff(string name, Color color, int burst, float speed, float size, float gravity, float life, Shape shape = Shape.Sphere)
+    private static GameObject Puff(string name, Color color, int burst, float speed, float size, float gravity, float life, Shape shape = Shape.Sphere, float lift = 0f)
     {
         var go = GameObject.CreateTemplate(name);
-        var fx = go.AddComponent<ParticleEffect>();
+        var emitter = go;
+        if (lift != 0f)
+        {
+            emitter = GameObject.Create("Emitter", go.Transform);
+            emitter.Transform.LocalPosition = new Vector3(0f, lift, 0f);
+        }
+
+        var fx = emitter.AddComponent<ParticleEffect>();
         fx.Color = color;
         fx.BurstCount = burst;
         fx.Speed = speed;
