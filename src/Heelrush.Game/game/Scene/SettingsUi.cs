@@ -13,6 +13,9 @@ public static class SettingsUi
     private static readonly Color Purple = Color.Html("#6C3FC9");
     private static readonly Color Slash = Color.Html("#E8344E");
 
+    private const float SwitchX = 250f;
+    private const float KnobOffset = 80f;
+
     /// <summary>The panel, hidden until the start menu opens it; its links come from the shipped settings data.</summary>
     public static SettingsMenuPopup Build(Transform canvas, SettingsData links)
     {
@@ -92,15 +95,17 @@ public static class SettingsUi
 
     private static (Button Button, Image Track, Label Text) Switch(RectTransform row)
     {
-        var rect = UiKit.Rect(row.Transform, "Switch", Center, new Vector2(265f, 0f), new Vector2(250f, 116f));
+        var rect = UiKit.Rect(row.Transform, "Switch", Center, new Vector2(SwitchX, 0f), new Vector2(280f, 116f));
         var track = rect.GameObject.AddComponent<Image>();
         track.Shape = ImageShape.RoundedRectangle;
-        track.CornerRadius = 58f;
+
+        // Just under half the height: a full half leaves the outline with points at the ends.
+        track.CornerRadius = 52f;
         track.OutlineWidth = 8f;
         track.Shadow = true;
         var button = rect.GameObject.AddComponent<Button>();
         rect.GameObject.AddComponent<UIButtonTouchDisabler>();
-        var text = UiKit.Label(rect.Transform, "Text", "ON", Center, Vector2.Zero, new Vector2(140f, 80f), 44f, Color.White);
+        var text = UiKit.Label(rect.Transform, "Text", "ON", Center, Vector2.Zero, new Vector2(130f, 80f), 44f, Color.White);
         return (button, track, text);
     }
 
@@ -119,7 +124,7 @@ public static class SettingsUi
             slash.Rect.RotationZ = 45f;
         }
 
-        var knob = UiKit.Image(group.Transform, "Knob", Center, new Vector2(265f + (on ? 67f : -67f), 0f), new Vector2(92f, 92f), ImageShape.Circle, Color.White);
+        var knob = UiKit.Image(group.Transform, "Knob", Center, new Vector2(SwitchX + (on ? KnobOffset : -KnobOffset), 0f), new Vector2(92f, 92f), ImageShape.Circle, Color.White);
         knob.OutlineColor = new Color(0f, 0f, 0f, 0.15f);
         knob.OutlineWidth = 4f;
         knob.Shadow = true;
@@ -189,7 +194,7 @@ public static class SettingsUi
         var rect = UiKit.Rect(panel, name, Center, new Vector2(0f, y), new Vector2(640f, 110f));
         var back = rect.GameObject.AddComponent<Image>();
         back.Shape = ImageShape.RoundedRectangle;
-        back.CornerRadius = 55f;
+        back.CornerRadius = 50f;
         back.Color = Color.Html("#EFE9FF");
         back.OutlineColor = Purple.Scale(1.3f);
         back.OutlineWidth = 5f;

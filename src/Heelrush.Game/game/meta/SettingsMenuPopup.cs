@@ -52,8 +52,8 @@ public sealed class SettingsMenuPopup : Component
     public Color OffColor = Color.Html("#D5D5DF");
 
     /// <summary>Where a switch's label sits in its track when on (left of the knob) and when off (right of it).</summary>
-    public Vector2 OnLabelPosition = new(-45f, 0f);
-    public Vector2 OffLabelPosition = new(45f, 0f);
+    public Vector2 OnLabelPosition = new(-50f, 0f);
+    public Vector2 OffLabelPosition = new(50f, 0f);
 
     /// <summary>True while the panel is shown.</summary>
     public bool IsOpen => GameObject.ActiveSelf;
