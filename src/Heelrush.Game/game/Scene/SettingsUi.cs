@@ -89,7 +89,7 @@ public static class SettingsUi
 
     private static Label NameLabel(RectTransform row, string name, string text)
     {
-        var label = UiKit.Label(row.Transform, name, text, Center, new Vector2(-40f, 0f), new Vector2(300f, 90f), 50f, Ink);
+        var label = UiKit.Label(row.Transform, name, text, Center, new Vector2(-45f, 0f), new Vector2(270f, 90f), 50f, Ink);
         return label;
     }
 
@@ -100,7 +100,7 @@ public static class SettingsUi
         track.Shape = ImageShape.RoundedRectangle;
 
         // Just under half the height: a full half leaves the outline with points at the ends.
-        track.CornerRadius = 52f;
+        track.CornerRadius = 46f;
         track.OutlineWidth = 8f;
         track.Shadow = true;
         var button = rect.GameObject.AddComponent<Button>();
@@ -194,7 +194,7 @@ public static class SettingsUi
         var rect = UiKit.Rect(panel, name, Center, new Vector2(0f, y), new Vector2(640f, 110f));
         var back = rect.GameObject.AddComponent<Image>();
         back.Shape = ImageShape.RoundedRectangle;
-        back.CornerRadius = 50f;
+        back.CornerRadius = 44f;
         back.Color = Color.Html("#EFE9FF");
         back.OutlineColor = Purple.Scale(1.3f);
         back.OutlineWidth = 5f;
