@@ -165,6 +165,7 @@ public static class AppCommand
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? Environment.TickCount,
+            Device = Device(options),
             ConsoleEcho = true,
         });
         var session = Start(host.World, options);
@@ -221,6 +222,7 @@ public static class AppCommand
             ScreenshotPath = options.Screenshot,
             WindowWidth = options.Window?.Width ?? defaults.WindowWidth,
             WindowHeight = options.Window?.Height ?? defaults.WindowHeight,
+            Device = Device(options),
         });
         Start(host.World, options);
         if (options.AutoPlay is { } skill && !options.Demo)
@@ -230,6 +232,10 @@ public static class AppCommand
 
         return host.Run();
     }
+
+    // The reminders scheduled at quit are kept in the data directory, where the next start cancels them.
+    private static DesktopDevice Device(RunOptions options) =>
+        new() { Notifications = LocalNotificationStore.InDataDirectory(options.DataDirectory) };
 
     private static GameSession? Start(World world, RunOptions options)
     {

@@ -39,14 +39,21 @@ internal sealed class GameWorld : IDisposable
         byte[]? remoteFile = null,
         bool remoteFails = false,
         double remoteDelay = 0.05,
-        double step = 1.0 / 60.0)
+        double step = 1.0 / 60.0,
+        string? dataDirectory = null,
+        DeviceServices? device = null,
+        TimeProvider? wallClock = null)
     {
-        var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step });
+        var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step, DataDirectory = dataDirectory, Device = device, WallClock = wallClock });
         try
         {
-            // Stored as a profile holds it, not through the game's own range check.
-            PlayerPrefs.SetInt(PlayerPrefKeys.PlayerLevel, level);
-            DataManager.AIDifficultyCount = consecutiveWins;
+            // Stored as a profile holds it, not through the game's own range check; a given data
+            // directory keeps the progress it holds unless a level is asked for.
+            if (dataDirectory is null || level != 0)
+            {
+                PlayerPrefs.SetInt(PlayerPrefKeys.PlayerLevel, level);
+                DataManager.AIDifficultyCount = consecutiveWins;
+            }
             string? valuesFile = null;
             if (remoteJson is not null || remoteFile is not null)
             {

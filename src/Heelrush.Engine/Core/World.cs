@@ -25,7 +25,7 @@ public sealed partial class World
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
-        Clock = new GameClock(options.FixedStep);
+        Clock = new GameClock(options.FixedStep, options.WallClock);
         Random = new GameRandom(options.Seed);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);

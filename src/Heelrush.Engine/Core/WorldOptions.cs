@@ -15,6 +15,9 @@ public sealed class WorldOptions
     /// <summary>Device services (haptics, notifications, URLs); a recording default when null.</summary>
     public DeviceServices? Device { get; init; }
 
+    /// <summary>The wall clock the world reads local dates and times from; the system's when null.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     /// <summary>
     /// When true, an exception thrown by a component's Update, LateUpdate or routine is logged
     /// and the frame goes on (the window host); when false it ends the frame (tests see it).

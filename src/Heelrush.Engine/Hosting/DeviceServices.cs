@@ -37,6 +37,9 @@ public class DeviceServices
         return true;
     }
 
+    /// <summary>The local-notification scheduler (in memory unless the program gives one over a file).</summary>
+    public ILocalNotificationService Notifications { get; init; } = new LocalNotificationStore();
+
     /// <summary>Schedules a local notification.</summary>
     public virtual void ScheduleNotification(string channel, string title, string text, TimeSpan delay) =>
         Record($"notify {channel} +{delay.TotalSeconds:0}s {title}: {text}");

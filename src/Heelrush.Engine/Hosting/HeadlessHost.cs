@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = options.Seed,
             FixedStep = options.Step,
             Device = options.Device,
+            WallClock = options.WallClock,
             ConsoleEcho = options.ConsoleEcho,
         });
     }

@@ -15,6 +15,9 @@ public sealed class HeadlessOptions
     /// <summary>Device services (recording default when null).</summary>
     public DeviceServices? Device { get; init; }
 
+    /// <summary>The wall clock of local dates and times (the system's when null); tests set it to a fixed moment.</summary>
+    public TimeProvider? WallClock { get; init; }
+
     /// <summary>Echo console lines to standard error.</summary>
     public bool ConsoleEcho { get; init; }
 }

@@ -9,9 +9,14 @@ namespace Heelrush.Engine;
 public sealed class GameClock
 {
     private readonly Stopwatch startup = Stopwatch.StartNew();
+    private readonly TimeProvider wallClock;
     private float timeScale = 1f;
 
-    internal GameClock(double? fixedStep) => FixedStep = fixedStep;
+    internal GameClock(double? fixedStep, TimeProvider? wallClock = null)
+    {
+        FixedStep = fixedStep;
+        this.wallClock = wallClock ?? TimeProvider.System;
+    }
 
     /// <summary>Fixed real frame time in seconds, or null for measured frame times.</summary>
     public double? FixedStep { get; }
@@ -39,6 +44,9 @@ public sealed class GameClock
 
     /// <summary>Wall-clock seconds since the world was made (not per frame).</summary>
     public double RealtimeSinceStartup => FixedStep is null ? startup.Elapsed.TotalSeconds : RealTime;
+
+    /// <summary>The device's local date and time (for things the player sees on a calendar, such as reminders).</summary>
+    public DateTimeOffset LocalNow => wallClock.GetLocalNow();
 
     /// <summary>Multiplier from real to game time; 0 pauses game time.</summary>
     public float TimeScale

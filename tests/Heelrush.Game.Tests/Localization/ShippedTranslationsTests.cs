@@ -21,7 +21,7 @@ public sealed partial class ShippedTranslationsTests
         "ui_start_level", "tap_to_start", "embedded_play_now", "ingame_tutorial_text", "shop_unlock", "shop_dress_up", "shop_selected",
         "room_upgrade", "room_free_upgrade", "prize_prize_machine", "prize_top_prize", "prize_get_button", "prize_no_thanks",
         "prize_select_gift", "prize_new_item", "prize_take_it", "spin_style_picker", "spin_accept", "spin_spin_again", "start_speed",
-        "miss_out_button_text", "legendary_skin", "settings", "settings_on", "settings_off", "privacy_policy", "terms_of_use",
+        "miss_out_button_text", "legendary_skin", "settings", "settings_on", "settings_off", "privacy_policy", "terms_of_use", "settings_sound", "settings_haptics",
         "ui_perfect", "ui_oops", "ui_trash", "ui_ouch", "end_level_completed", "end_you_earned", "end_claim_button_text",
         "end_you_failed", "end_retry",
     ];

@@ -29,6 +29,8 @@ public sealed class GameAssets
 
     public SceneData Scene { get; private set; } = new();
 
+    public SettingsData Settings { get; private set; } = new();
+
     public GameObject DiamondTemplate { get; private set; } = null!;
 
     public GameObject KeyTemplate { get; private set; } = null!;
@@ -95,6 +97,13 @@ public sealed class GameAssets
         assets.Levels = ContentLoader.Load<LevelTableData>("Data/levels");
         assets.Rivals = ContentLoader.Load<RivalData>("Data/rivals");
         assets.Scene = ContentLoader.Load<SceneData>("Data/scene");
+        assets.Settings = ContentLoader.Load<SettingsData>("Data/settings");
+        foreach (var (url, field) in new[] { (assets.Settings.PrivacyPolicyUrl, "PrivacyPolicyUrl"), (assets.Settings.TermsOfUseUrl, "TermsOfUseUrl") })
+        {
+            // These are handed to the system's browser opener: only web pages, never a file or a program.
+            Require(SettingsMenuPopup.IsWebAddress(url), $"content/Resources/Data/settings.json: field '{field}' holds '{url}', which is not an http or https address.");
+        }
+
         Require(assets.Rivals.AIDifficulties.Count > 0, "content/Resources/Data/rivals.json: field 'AIDifficulties' must hold at least one difficulty.");
         Require(assets.Scene.FogColors.Count > 0, "content/Resources/Data/scene.json: field 'FogColors' must hold at least one colour.");
         Require(assets.Scene.BgColors.Count > 0, "content/Resources/Data/scene.json: field 'BgColors' must hold at least one colour.");

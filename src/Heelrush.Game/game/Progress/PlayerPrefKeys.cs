@@ -12,6 +12,9 @@ public static class PlayerPrefKeys
     public const string DressColorCode = "DressColorCode";
     public const string UpgradableRoomUnlockItemCount = "UpgradableRoomUnlockItemCount";
 
+    /// <summary>Default key of the review flag (1 once the review moment was reached); kept by <see cref="RateAndReview"/>.</summary>
+    public const string RateNReview = "rateNReview";
+
     /// <summary>Every progress key, in the order they are listed to players.</summary>
     public static readonly string[] All =
     [

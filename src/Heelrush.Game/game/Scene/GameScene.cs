@@ -32,6 +32,9 @@ public static class GameScene
         // The application singleton: a copy made with every level destroys itself at once.
         new GameObject("GameManager").AddComponent<GameManager>();
 
+        // Also one per application: it cancels the last run's reminders once and schedules new ones at quit.
+        new GameObject("NotificationManager").AddComponent<NotificationManager>();
+
         var managers = new GameObject("Managers");
         var gameplay = managers.AddComponent<GamePlayManager>();
         gameplay.FogColors = scene.FogColors.Select(Color.Html).ToList();
@@ -39,6 +42,7 @@ public static class GameScene
         managers.AddComponent<HapticManager>();
         managers.AddComponent<LocalizationManager>();
         managers.AddComponent<TouchManager>();
+        managers.AddComponent<RateAndReview>();
 
         var catalogueObject = new GameObject("ShoeAttributesManager");
         var catalogue = catalogueObject.AddComponent<ShoeAttributesManager>();
@@ -78,11 +82,12 @@ public static class GameScene
         }
 
         BuildCamera(scene, player);
-        var ui = GameUi.Build(actorManager.Actors.Count);
+        var ui = GameUi.Build(actorManager.Actors.Count, assets.Settings);
         var uiManager = new GameObject("UIManager").AddComponent<UIManager>();
         uiManager.UIGameStart = ui.Start.GameObject;
         uiManager.UIGamePlay = ui.Hud;
         uiManager.UIGameEnd = ui.End.GameObject;
+        uiManager.UISettings = ui.Settings;
         BuildScenery(world, Color.Html(scene.FogColors[DataManager.CurrentLevel % scene.FogColors.Count]));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heelrush.Engine;
+using Heelrush.Game.Content;
 
 namespace Heelrush.Game.Scene;
 
@@ -13,14 +14,14 @@ public static class GameUi
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    /// <summary>The three screens.</summary>
-    public sealed record Screens(UIGameStart Start, UIGamePlay Hud, UIGameEnd End);
+    /// <summary>The screens, and the settings panel over the start menu.</summary>
+    public sealed record Screens(UIGameStart Start, UIGamePlay Hud, UIGameEnd End, SettingsMenuPopup Settings);
 
     /// <summary>Builds the canvas and its screens.</summary>
-    public static Screens Build(int racers)
+    public static Screens Build(int racers, SettingsData settings)
     {
         var canvas = Canvas.Create("Canvas");
-        return new Screens(BuildStart(canvas.Transform), BuildHud(canvas.Transform, racers), BuildEnd(canvas.Transform));
+        return new Screens(BuildStart(canvas.Transform), BuildHud(canvas.Transform, racers), BuildEnd(canvas.Transform), SettingsUi.Build(canvas.Transform, settings));
     }
 
     private static UIGameStart BuildStart(Transform canvas)
@@ -44,6 +45,7 @@ public static class GameUi
         start.TutorialText = text;
         start.TutorialButton = UiKit.Button(panel.Transform, "GoButton", "GO!", Bottom, new Vector2(0f, 120f), new Vector2(460f, 170f), Color.Html("#2ECC71"), 90f);
         start.TutorialPopup = popup.GameObject;
+        start.SettingsButton = SettingsUi.SettingsButton(root.Transform);
         return start;
     }
 

@@ -15,6 +15,7 @@ public sealed class UIGameStart : Component
     public Label? LevelText;
     public Label? TutorialTitle;
     public Label? TutorialText;
+    public Button? SettingsButton;
 
     /// <summary>True once the start sequence ran.</summary>
     public bool IsStarting { get; private set; }
@@ -39,6 +40,25 @@ public sealed class UIGameStart : Component
         GamePlayManager.Instance?.RaiseGameStartOnly();
     }
 
+    /// <summary>The settings button: the menu steps aside for the settings panel.</summary>
+    public void OnSettingsButtonTap()
+    {
+        if (IsStarting || UIManager.Instance?.UISettings is not { } settings)
+        {
+            return;
+        }
+
+        GameObject.SetActive(false);
+        settings.Open();
+    }
+
+    /// <summary>The settings panel's close button: the panel hides and the menu shows again.</summary>
+    public void CloseSettingsMenu()
+    {
+        UIManager.Instance?.UISettings?.Close();
+        GameObject.SetActive(true);
+    }
+
     /// <inheritdoc/>
     protected override void Awake()
     {
@@ -59,6 +79,11 @@ public sealed class UIGameStart : Component
         if (TutorialButton is not null)
         {
             TutorialButton.Clicked += OnTutorialButtonTap;
+        }
+
+        if (SettingsButton is not null)
+        {
+            SettingsButton.Clicked += OnSettingsButtonTap;
         }
     }
 

@@ -9,6 +9,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public GameObject? UIGameEnd;
     public GameObject? UIChestCanvas;
     public GameObject? UIPoseTapTimeCanvas;
+    public SettingsMenuPopup? UISettings;
 
     /// <summary>Base wait before the end screens, in seconds.</summary>
     public float gameEndDelayTime = 2f;
@@ -61,6 +62,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
         UIGameEnd?.SetActive(false);
         UIChestCanvas?.SetActive(false);
         UIPoseTapTimeCanvas?.SetActive(false);
+        UISettings?.Close();
     }
 
     /// <inheritdoc/>
