@@ -13,10 +13,10 @@ public sealed class LocalizedGameTests
         start.TutorialPopup!.SetActive(true);
         world.Host.Step();
 
-        Assert.Equal("LEVEL 4", start.LevelText!.Text);
-        Assert.Equal("TIPPEN ZUM STARTEN", start.StartButton!.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
+        Assert.Equal("LEVEL 4", start.levelNoText!.Text);
+        Assert.Equal("TIPPEN ZUM STARTEN", start.tapToStartText!.Text);
         Assert.Equal("SO GEHT'S", start.TutorialTitle!.Text);
-        Assert.StartsWith("Tippe auf die Schuhe", start.TutorialText!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Tippe auf die Schuhe", start.tutorialText!.Text, StringComparison.Ordinal);
         Assert.Equal("LOS!", start.TutorialButton!.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
         Assert.Equal("German", world.Service.ActiveLanguage?.Name);
         Assert.True(LocalizationManager.Instance?.IsFontExo);

@@ -31,6 +31,7 @@ public static class GameScene
 
         // The application singleton: a copy made with every level destroys itself at once.
         new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("SDKWrapper").AddComponent<SDKWrapper>();
 
         var managers = new GameObject("Managers");
         var gameplay = managers.AddComponent<GamePlayManager>();
@@ -77,7 +78,7 @@ public static class GameScene
         }
 
         BuildCamera(scene, player);
-        var ui = GameUi.Build(actorManager.Actors.Count);
+        var ui = GameUi.Build(actorManager.Actors.Count, assets.Shoes);
         var uiManager = new GameObject("UIManager").AddComponent<UIManager>();
         uiManager.UIGameStart = ui.Start.GameObject;
         uiManager.UIGamePlay = ui.Hud;
