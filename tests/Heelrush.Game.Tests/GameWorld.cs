@@ -100,10 +100,12 @@ internal sealed class GameWorld : IDisposable
             else if (spin.AcceptButton!.ActiveInHierarchy)
             {
                 spin.OnAcceptButtonTap();
+                Host.Step();
             }
             else if (offer.GameObject.ActiveInHierarchy)
             {
                 offer.OnNoThanksButtonTap();
+                Host.Step();
             }
         }
 

@@ -135,19 +135,21 @@ public sealed class SDKWrapper : Component
         RewardedFinishedAction = null;
         RewardedSkippedAction = null;
         RewardedFailedAction = null;
+        var wasOnScreen = rewardedOnScreen;
         rewardedOnScreen = false;
-        Answer(callbacks);
+        Answer(callbacks, wasOnScreen);
     }
 
     private void AnswerInterstitial(Action? callbacks)
     {
         InterstitialCloseAction = null;
         InterstitialFailedAction = null;
+        var wasOnScreen = interstitialOnScreen;
         interstitialOnScreen = false;
-        Answer(callbacks);
+        Answer(callbacks, wasOnScreen);
     }
 
-    private void Answer(Action? callbacks)
+    private void Answer(Action? callbacks, bool wasOnScreen)
     {
         try
         {
@@ -155,8 +157,9 @@ public sealed class SDKWrapper : Component
         }
         finally
         {
-            // A callback may have put the next fullscreen ad on screen: it stays silent then.
-            if (!rewardedOnScreen && !interstitialOnScreen)
+            // A stray outcome with nothing on screen leaves the sound alone; a callback may have put
+            // the next fullscreen ad on screen, which stays silent.
+            if (wasOnScreen && !rewardedOnScreen && !interstitialOnScreen)
             {
                 FennixAds.Audio?.OpenAllAudioSource();
             }

@@ -40,7 +40,16 @@ public sealed class LocalizedGameTests
     {
         using var world = LocalizedWorld.Game("Japanese");
         Assert.True(world.Host.RunUntil(() => UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.StartButton?.ActiveInHierarchy == true, 600));
-        UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!.OnStartButtonTap();
+        var start = UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!;
+        start.OnStartButtonTap();
+
+        // On this level the style picker comes first; its slots name the same shoes.
+        var spin = start.SpinPopup!.GetComponent<UISpinPopup>()!;
+        Assert.True(world.Host.RunUntil(() => spin.AcceptButton!.ActiveInHierarchy, 600));
+        Assert.All(spin.ShoeNames, n => Assert.Equal(Engine.FontFamilies.Cjk, n.Font));
+        Assert.All(spin.ShoeNames, n => Assert.DoesNotContain("shoe_", n.Text, StringComparison.Ordinal));
+        Assert.Equal("スタイルルーレット", spin.StylePickerText!.Text);
+        spin.OnAcceptButtonTap();
         Assert.True(world.Host.RunUntil(() => Engine.GameObject.FindAll<ShoeButton>().Any(b => !string.IsNullOrEmpty(b.NameText?.Text)), 900));
 
         var names = Engine.GameObject.FindAll<ShoeButton>().Select(b => b.NameText!).ToList();

@@ -19,6 +19,7 @@ public sealed class SpeedX2Popup : Component
     public UIGameStart? uIGameStart;
 
     private bool answered;
+    private bool closed;
     private int openedFrame = -1;
 
     /// <summary>Texts, and the pulsing video button; with the video option off the level starts at once.</summary>
@@ -113,6 +114,12 @@ public sealed class SpeedX2Popup : Component
 
     private void Close()
     {
+        if (closed)
+        {
+            return;
+        }
+
+        closed = true;
         uIGameStart ??= UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>();
         uIGameStart?.StartTheGame();
         Tweens.Kill(Transform);

@@ -134,6 +134,15 @@ public sealed class UISpinPopup : Component
     public void RewardFailed() => OnAcceptButtonTap();
 
     /// <inheritdoc/>
+    protected override void Awake()
+    {
+        // Hidden from creation, so nothing can accept before the first spin has shown the shoes.
+        AcceptButton?.SetActive(false);
+        SpinAgainButton?.SetActive(false);
+        RewardVideoIcon?.SetActive(true);
+    }
+
+    /// <inheritdoc/>
     protected override void OnEnable() => openedFrame = World?.Clock.FrameCount ?? -1;
 
     /// <inheritdoc/>
@@ -142,9 +151,6 @@ public sealed class UISpinPopup : Component
         uIGameStart ??= UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>();
         flicker = new GameRandom(DataManager.CurrentLevel);
         shoeSprites = ShoeAttributesManager.Instance?.ShoeAttributes.Select(s => s.SpinUIImage).ToList() ?? [];
-        AcceptButton?.SetActive(false);
-        SpinAgainButton?.SetActive(false);
-        RewardVideoIcon?.SetActive(true);
         if (StylePickerText is not null)
         {
             LocatizationConverter.GetLocalizeTextWithOutline(StylePickerText, "spin_style_picker", StylePickerText.OutlineColor);
