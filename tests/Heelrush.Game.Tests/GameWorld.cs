@@ -86,11 +86,12 @@ internal sealed class GameWorld : IDisposable
         StartMenu.OnStartButtonTap();
         var spin = StartMenu.SpinPopup!.GetComponent<UISpinPopup>()!;
         var offer = StartMenu.SpeedX2Popup!.GetComponent<SpeedX2Popup>()!;
+        var declined = false;
         for (var answers = 0; !Player.IsGamePlaying; answers++)
         {
             Assert.True(answers < 4, "the way to the race never ended");
             Assert.True(
-                Host.RunUntil(() => Player.IsGamePlaying || StartMenu.TutorialPopup!.ActiveInHierarchy || spin.AcceptButton!.ActiveInHierarchy || (offer.GameObject.ActiveInHierarchy && offer.Transform.LocalScale.X > 0.99f), 600),
+                Host.RunUntil(() => Player.IsGamePlaying || StartMenu.TutorialPopup!.ActiveInHierarchy || spin.AcceptButton!.ActiveInHierarchy || (!declined && offer.GameObject.ActiveInHierarchy), 600),
                 "the race never started");
             if (StartMenu.TutorialPopup!.ActiveInHierarchy)
             {
@@ -102,8 +103,9 @@ internal sealed class GameWorld : IDisposable
                 spin.OnAcceptButtonTap();
                 Host.Step();
             }
-            else if (offer.GameObject.ActiveInHierarchy)
+            else if (!declined && offer.GameObject.ActiveInHierarchy)
             {
+                declined = true;
                 offer.OnNoThanksButtonTap();
                 Host.Step();
             }

@@ -76,8 +76,13 @@ public sealed class UISpinPopup : Component
     /// <summary>A touch began: the next slot stops at the next step.</summary>
     public void TouchBegan(TouchInput touch) => isTouching = true;
 
-    /// <summary>A touch ended unused: it no longer stops a slot.</summary>
-    public void TouchEnded(TouchInput touch) => isTouching = false;
+    /// <summary>
+    /// A touch ended. A touch that began still stops the next slot at the next step: a quick tap
+    /// is often shorter than a step and must not be lost by being lifted in between.
+    /// </summary>
+    public void TouchEnded(TouchInput touch)
+    {
+    }
 
     /// <summary>Starts the spin routine.</summary>
     public void Spin() => StartRoutine(SpinRoutine());
