@@ -82,17 +82,40 @@ internal sealed class GameWorld : IDisposable
         return this;
     }
 
-    /// <summary>Taps start (and the tutorial on level index 0) and runs until the race is on.</summary>
+    /// <summary>
+    /// Taps start and answers what comes before the race (the spin wheel is accepted, the speed
+    /// offer declined, the tutorial's button tapped) and runs until the race is on.
+    /// </summary>
     public GameWorld StartRace()
     {
         WaitForLevelShoes();
         Assert.True(Host.RunUntil(() => StartMenu.StartButton!.ActiveInHierarchy, 60), "the start button never showed");
         StartMenu.OnStartButtonTap();
-        Assert.True(Host.RunUntil(() => Player.IsGamePlaying || StartMenu.TutorialPopup!.ActiveInHierarchy, 600), "the race never started");
-        if (!Player.IsGamePlaying)
+        var spin = StartMenu.SpinPopup!.GetComponent<UISpinPopup>()!;
+        var offer = StartMenu.SpeedX2Popup!.GetComponent<SpeedX2Popup>()!;
+        var declined = false;
+        for (var answers = 0; !Player.IsGamePlaying; answers++)
         {
-            StartMenu.OnTutorialButtonTap();
-            Host.Step();
+            Assert.True(answers < 4, "the way to the race never ended");
+            Assert.True(
+                Host.RunUntil(() => Player.IsGamePlaying || StartMenu.TutorialPopup!.ActiveInHierarchy || spin.AcceptButton!.ActiveInHierarchy || (!declined && offer.GameObject.ActiveInHierarchy), 600),
+                "the race never started");
+            if (StartMenu.TutorialPopup!.ActiveInHierarchy)
+            {
+                StartMenu.OnTutorialButtonTap();
+                Host.Step();
+            }
+            else if (spin.AcceptButton!.ActiveInHierarchy)
+            {
+                spin.OnAcceptButtonTap();
+                Host.Step();
+            }
+            else if (!declined && offer.GameObject.ActiveInHierarchy)
+            {
+                declined = true;
+                offer.OnNoThanksButtonTap();
+                Host.Step();
+            }
         }
 
         Assert.True(Player.IsGamePlaying);

@@ -74,8 +74,8 @@ public sealed class RivalTests
     [Fact]
     public void RivalsStartTheRaceInTheFirstSurfacesShoes()
     {
-        // The start is tapped in the very frame the level shoes appear.
-        using var w = GameWorld.Create(seed: 3, level: 3).WaitForLevelShoes();
+        // The start is tapped in the very frame the level shoes appear, and leads straight to the race.
+        using var w = GameWorld.Create(seed: 3, level: 3, remoteJson: """{ "SPIN_ENABLED": "false" }""").WaitForLevelShoes();
         GameWorld.StartMenu.OnStartButtonTap();
         Assert.True(w.Host.RunUntil(() => GameWorld.Player.IsGamePlaying, 600));
 

@@ -6,7 +6,8 @@ namespace Heelrush.Game.Tests.Effects;
 
 public sealed class SurfaceEffectTests : IDisposable
 {
-    private readonly GameWorld world = FrozenRace.Start();
+    // Without the spin wheel, so the race starts at once and no puff of the way there is left over.
+    private readonly GameWorld world = FrozenRace.Start(remoteJson: """{ "SPIN_ENABLED": "false" }""");
 
     public SurfaceEffectTests()
     {

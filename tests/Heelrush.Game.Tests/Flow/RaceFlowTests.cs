@@ -36,7 +36,7 @@ public sealed class RaceFlowTests
     [InlineData(5, 20)]
     public void PlayerWhoNeverChangesShoesLosesEvenToEasyRivals(int seed, int level)
     {
-        using var w = GameWorld.Create(seed: seed, level: level, consecutiveWins: 0);
+        using var w = GameWorld.Create(seed: seed, level: level, consecutiveWins: 0, remoteJson: """{ "SPIN_ENABLED": "false" }""");
 
         var auto = PlayOneLevel(w, AutoPlaySkill.None);
 

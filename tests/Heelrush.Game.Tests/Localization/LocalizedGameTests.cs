@@ -13,10 +13,10 @@ public sealed class LocalizedGameTests
         start.TutorialPopup!.SetActive(true);
         world.Host.Step();
 
-        Assert.Equal("LEVEL 4", start.LevelText!.Text);
-        Assert.Equal("TIPPEN ZUM STARTEN", start.StartButton!.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
+        Assert.Equal("LEVEL 4", start.levelNoText!.Text);
+        Assert.Equal("TIPPEN ZUM STARTEN", start.tapToStartText!.Text);
         Assert.Equal("SO GEHT'S", start.TutorialTitle!.Text);
-        Assert.StartsWith("Tippe auf die Schuhe", start.TutorialText!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Tippe auf die Schuhe", start.tutorialText!.Text, StringComparison.Ordinal);
         Assert.Equal("LOS!", start.TutorialButton!.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
         Assert.Equal("German", world.Service.ActiveLanguage?.Name);
         Assert.True(LocalizationManager.Instance?.IsFontExo);
@@ -40,7 +40,16 @@ public sealed class LocalizedGameTests
     {
         using var world = LocalizedWorld.Game("Japanese");
         Assert.True(world.Host.RunUntil(() => UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.StartButton?.ActiveInHierarchy == true, 600));
-        UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!.OnStartButtonTap();
+        var start = UIManager.Instance!.UIGameStart!.GetComponent<UIGameStart>()!;
+        start.OnStartButtonTap();
+
+        // On this level the style picker comes first; its slots name the same shoes.
+        var spin = start.SpinPopup!.GetComponent<UISpinPopup>()!;
+        Assert.True(world.Host.RunUntil(() => spin.AcceptButton!.ActiveInHierarchy, 600));
+        Assert.All(spin.ShoeNames, n => Assert.Equal(Engine.FontFamilies.Cjk, n.Font));
+        Assert.All(spin.ShoeNames, n => Assert.DoesNotContain("shoe_", n.Text, StringComparison.Ordinal));
+        Assert.Equal("スタイルルーレット", spin.StylePickerText!.Text);
+        spin.OnAcceptButtonTap();
         Assert.True(world.Host.RunUntil(() => Engine.GameObject.FindAll<ShoeButton>().Any(b => !string.IsNullOrEmpty(b.NameText?.Text)), 900));
 
         var names = Engine.GameObject.FindAll<ShoeButton>().Select(b => b.NameText!).ToList();

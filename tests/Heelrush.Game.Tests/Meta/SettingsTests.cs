@@ -92,15 +92,15 @@ public sealed class SettingsTests : IDisposable
 
         w.Host.PressKey(Key.Escape);
         Assert.False(Panel.IsOpen);
-        Assert.True(GameWorld.StartMenu.GameObject.ActiveSelf);
+        Assert.True(GameWorld.StartMenu.StartMenu!.ActiveSelf);
 
         GameWorld.StartMenu.OnSettingsButtonTap();
         w.Run(Panel.openDuration + 0.1);
         Assert.True(Panel.IsOpen);
-        Assert.False(GameWorld.StartMenu.GameObject.ActiveSelf);
+        Assert.False(GameWorld.StartMenu.StartMenu!.ActiveSelf);
         w.Host.Tap(Panel.CloseButton!.GetComponent<RectTransform>()!);
         Assert.False(Panel.IsOpen);
-        Assert.True(GameWorld.StartMenu.GameObject.ActiveSelf);
+        Assert.True(GameWorld.StartMenu.StartMenu!.ActiveSelf);
     }
 
     public void Dispose()

@@ -4,9 +4,11 @@ using Heelrush.Engine;
 namespace Heelrush.Game;
 
 /// <summary>
-/// Plays the player by itself: taps start, answers every segment with a shoe button as its skill
+/// Plays the player by itself: taps start and goes through what the menu shows before the race
+/// (the spin wheel is accepted, the speed offer taken by the better skills and declined by the
+/// others, the tutorial's button tapped), answers every segment with a shoe button as its skill
 /// allows, lets the result page book the level, and after the asked number of levels quits.
-/// Prints one line per level and a summary.
+/// Prints one line per level, naming the screens it passed, and a summary.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -81,7 +83,7 @@ public sealed class AutoPlayer : Component
             Watch(gm);
         }
 
-        PressStart();
+        PressStart(Skill);
         var player = ActorManager.Instance?.Player;
         if (player is null)
         {
@@ -115,22 +117,41 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    private static void PressStart()
+    private static void PressStart(AutoPlaySkill skill)
     {
         if (UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>() is not { } start)
         {
             return;
         }
 
-        if (start.StartButton is { } b && b.ActiveInHierarchy && !start.IsStarting)
+        if (start.StartButton is { ActiveInHierarchy: true } && start.StartMenu is { ActiveInHierarchy: true } && !start.IsStarting)
         {
             start.OnStartButtonTap();
         }
-        else if (start.TutorialPopup is { } t && t.ActiveInHierarchy)
+        else if (start.TutorialPopup is { ActiveInHierarchy: true })
         {
             start.OnTutorialButtonTap();
         }
+        else if (start.SpinPopup?.GetComponent<UISpinPopup>() is { } spin && spin.AcceptButton is { ActiveInHierarchy: true } accept && Settled(accept))
+        {
+            spin.OnAcceptButtonTap();
+        }
+        else if (start.SpeedX2Popup?.GetComponent<SpeedX2Popup>() is { GameObject.ActiveInHierarchy: true } offer && offer.SpeedX2RewardedButton is { } reward && Settled(offer.GameObject))
+        {
+            // A player who races well wants the bonus; one who does not, does not bother.
+            if (skill is AutoPlaySkill.Perfect or AutoPlaySkill.Good && reward.ActiveInHierarchy)
+            {
+                offer.OnRewardButtonTap();
+            }
+            else
+            {
+                offer.OnNoThanksButtonTap();
+            }
+        }
     }
+
+    /// <summary>True once a control has finished growing in, as a player would wait for it.</summary>
+    private static bool Settled(GameObject control) => control.Transform.LocalScale.X >= 0.99f;
 
     private void Race(Actor player)
     {
@@ -206,13 +227,14 @@ public sealed class AutoPlayer : Component
         TotalRaceSeconds += raceTime;
         var line = string.Format(
             CultureInfo.InvariantCulture,
-            "level {0}: {1} in {2:0.0} s, perfect {3}, diamonds {4}, keys {5}",
+            "level {0}: {1} in {2:0.0} s, perfect {3}, diamonds {4}, keys {5}, screens {6}",
             levelIndex,
             isWin ? "won" : "lost",
             raceTime,
             maxStreak,
             player?.CollectedDiamondCount ?? 0,
-            GamePlayManager.Instance?.CollectedKey ?? 0);
+            GamePlayManager.Instance?.CollectedKey ?? 0,
+            string.Join(">", UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.ScreensPassed ?? ["race"]));
         Lines.Add(line);
         Output(line);
         if (Levels > 0 && Played >= Levels)

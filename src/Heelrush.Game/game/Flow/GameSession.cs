@@ -58,6 +58,7 @@ public sealed class GameSession
 
         var analytics = new AnalyticsRecorder(analyticsTrace);
         FennixEvents.Sink = analytics;
+        FennixAds.Audio = new SoundManagerAdAudio();
         var remote = new RemoteConfigStandIn(NativeMessageBus.For(world), trace, options.RemoteConfig);
         world.Scenes.Register(GamePlayManager.SceneName, GameScene.Build);
         RemoteConfigStarter.Start(remote);
@@ -74,5 +75,6 @@ public sealed class GameSession
         GameManager.ResetStatics();
         LocalizationManager.ResetInstance();
         FennixEvents.Sink = null;
+        FennixAds.ResetStatics();
     }
 }

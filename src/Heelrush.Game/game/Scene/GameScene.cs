@@ -31,6 +31,7 @@ public static class GameScene
 
         // The application singleton: a copy made with every level destroys itself at once.
         new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("SDKWrapper").AddComponent<SDKWrapper>();
 
         // Also one per application: it cancels the last run's reminders once and schedules new ones at quit.
         new GameObject("NotificationManager").AddComponent<NotificationManager>();
@@ -82,12 +83,13 @@ public static class GameScene
         }
 
         BuildCamera(scene, player);
-        var ui = GameUi.Build(actorManager.Actors.Count, assets.Settings);
+        var ui = GameUi.Build(actorManager.Actors.Count, assets.Shoes, assets.Settings);
         var uiManager = new GameObject("UIManager").AddComponent<UIManager>();
         uiManager.UIGameStart = ui.Start.GameObject;
         uiManager.UIGamePlay = ui.Hud;
         uiManager.UIGameEnd = ui.End.GameObject;
         uiManager.UISettings = ui.Settings;
+        uiManager.SettingsPopup = ui.Settings.GameObject;
         BuildScenery(world, Color.Html(scene.FogColors[DataManager.CurrentLevel % scene.FogColors.Count]));
     }
 

@@ -4,7 +4,7 @@ using Heelrush.Game.Content;
 
 namespace Heelrush.Game.Scene;
 
-/// <summary>Builds the level's screens: the start control, the race HUD and the result page.</summary>
+/// <summary>Builds the level's screens: the start menu with its panels, the race HUD and the result page.</summary>
 public static class GameUi
 {
     /// <summary>Colours of the racers' progress markers, player first.</summary>
@@ -18,35 +18,14 @@ public static class GameUi
     public sealed record Screens(UIGameStart Start, UIGamePlay Hud, UIGameEnd End, SettingsMenuPopup Settings);
 
     /// <summary>Builds the canvas and its screens.</summary>
-    public static Screens Build(int racers, SettingsData settings)
+    public static Screens Build(int racers, IReadOnlyList<ShoeAttributesBase> catalogue, SettingsData settings)
     {
         var canvas = Canvas.Create("Canvas");
-        return new Screens(BuildStart(canvas.Transform), BuildHud(canvas.Transform, racers), BuildEnd(canvas.Transform), SettingsUi.Build(canvas.Transform, settings));
-    }
-
-    private static UIGameStart BuildStart(Transform canvas)
-    {
-        var root = UiKit.Stretch(canvas, "UIGameStart");
-        var start = root.GameObject.AddComponent<UIGameStart>();
-        UiKit.Label(root.Transform, "Title", "HEELRUSH", Top, new Vector2(0f, -150f), new Vector2(1000f, 160f), 120f, Color.White, Color.Html("#C8102E"), 10f).Rect.RotationZ = 3f;
-        start.LevelText = UiKit.Label(root.Transform, "LevelText", "LEVEL 1", Top, new Vector2(0f, -290f), new Vector2(800f, 110f), 80f, Color.Html("#FFE066"), Color.Html("#6C3FC9"), 8f);
-        var button = UiKit.Button(root.Transform, "StartButton", "TAP TO START", Bottom, new Vector2(0f, 330f), new Vector2(760f, 200f), Color.Html("#FF3D7F"), 84f);
-        button.GameObject.AddComponent<Pulse>();
-        start.StartButton = button.GameObject;
-
-        var popup = UiKit.Stretch(root.Transform, "TutorialPopup");
-        var dim = popup.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0f, 0f, 0f, 0.35f);
-        var panel = UiKit.Panel(popup.Transform, "Panel", Center, new Vector2(0f, 120f), new Vector2(920f, 720f), Color.White);
-        start.TutorialTitle = UiKit.Label(panel.Transform, "Heading", "HOW TO PLAY", Top, new Vector2(0f, -90f), new Vector2(840f, 110f), 80f, Color.Html("#FF3D7F"), Color.White, 6f);
-        var text = UiKit.Label(panel.Transform, "Text", "Before every stretch of road, tap the shoes that fit it.\nRight picks keep you fast and build a streak!", Center, new Vector2(0f, 20f), new Vector2(800f, 320f), 52f, Color.Html("#3A3D42"));
-        text.Bold = false;
-        text.Wrap = true;
-        start.TutorialText = text;
-        start.TutorialButton = UiKit.Button(panel.Transform, "GoButton", "GO!", Bottom, new Vector2(0f, 120f), new Vector2(460f, 170f), Color.Html("#2ECC71"), 90f);
-        start.TutorialPopup = popup.GameObject;
-        start.SettingsButton = SettingsUi.SettingsButton(root.Transform);
-        return start;
+        return new Screens(
+            StartMenuUi.Build(canvas.Transform, catalogue),
+            BuildHud(canvas.Transform, racers),
+            BuildEnd(canvas.Transform),
+            SettingsUi.Build(canvas.Transform, settings));
     }
 
     private static UIGamePlay BuildHud(Transform canvas, int racers)

@@ -60,30 +60,6 @@ public static class SettingsUi
         return popup;
     }
 
-    /// <summary>A round gear button in the start menu's top-left corner.</summary>
-    public static Button SettingsButton(Transform menu)
-    {
-        var rect = UiKit.Rect(menu, "SettingsButton", new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(140f, 140f));
-        var back = rect.GameObject.AddComponent<Image>();
-        back.Shape = ImageShape.Circle;
-        back.Color = Purple;
-        back.OutlineColor = Purple.Scale(0.6f);
-        back.OutlineWidth = 10f;
-        back.Shadow = true;
-        var button = rect.GameObject.AddComponent<Button>();
-        rect.GameObject.AddComponent<UIButtonTouchDisabler>();
-        for (var i = 0; i < 4; i++)
-        {
-            var tooth = UiKit.Image(rect.Transform, "Tooth" + i, Center, Vector2.Zero, new Vector2(24f, 96f), ImageShape.RoundedRectangle, Color.White);
-            tooth.CornerRadius = 6f;
-            tooth.Rect.RotationZ = i * 45f;
-        }
-
-        UiKit.Image(rect.Transform, "Wheel", Center, Vector2.Zero, new Vector2(70f, 70f), ImageShape.Circle, Color.White);
-        UiKit.Image(rect.Transform, "Hole", Center, Vector2.Zero, new Vector2(28f, 28f), ImageShape.Circle, Purple);
-        return button;
-    }
-
     private static RectTransform Row(Transform panel, string name, float y) =>
         UiKit.Rect(panel, name, Center, new Vector2(0f, y), new Vector2(800f, 170f));
 

@@ -11,6 +11,9 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public GameObject? UIPoseTapTimeCanvas;
     public SettingsMenuPopup? UISettings;
 
+    /// <summary>The settings panel, when the scene has one (the start menu opens it).</summary>
+    public GameObject? SettingsPopup;
+
     /// <summary>Base wait before the end screens, in seconds.</summary>
     public float gameEndDelayTime = 2f;
 
