@@ -255,9 +255,11 @@ public static class StartMenuUi
 
     private static Image VideoIcon(Transform parent, Vector2 position)
     {
-        var box = UiKit.Image(parent, "RewardVideoIcon", Center, position, new Vector2(96f, 70f), ImageShape.RoundedRectangle, Color.White);
-        box.CornerRadius = 16f;
-        var play = UiKit.Image(box.Transform, "Play", Center, new Vector2(4f, 0f), new Vector2(40f, 40f), ImageShape.Triangle, Color.Html("#E5232E"));
+        // A gold coin with a play mark: the game's own sign for "watch a video for a reward".
+        var box = UiKit.Image(parent, "RewardVideoIcon", Center, position, new Vector2(84f, 84f), ImageShape.Circle, Color.Html("#FFD23F"));
+        box.OutlineColor = Color.Html("#E0A100");
+        box.OutlineWidth = 5f;
+        var play = UiKit.Image(box.Transform, "Play", Center, new Vector2(4f, 0f), new Vector2(40f, 40f), ImageShape.Triangle, Color.White);
         play.Rect.RotationZ = -90f;
         return box;
     }
