@@ -1,81 +1,109 @@
 namespace Heelrush.Engine.Raylib;
 
 /// <summary>
-/// The samples between the game's mixer (which renders once a frame) and the sound device (which
-/// asks in fixed blocks): a bounded queue that drops its oldest samples rather than let the delay
-/// grow, and that waits for a block's worth before it starts (again, after running dry), so that a
-/// slow frame costs a short gap instead of a stutter.
+/// The samples between the game's mixer, which renders once a frame on the game's thread, and the
+/// sound device, which takes them in small blocks on its own thread whenever it needs them. The
+/// ring waits until it holds a cushion of samples before it plays, so that a slow frame is covered
+/// by what is queued; when it runs dry all the same it pads with silence once, and the cushion grows
+/// (up to a limit) before it plays again. Beyond twice the cushion it drops its oldest samples, so
+/// the delay never creeps up when the game renders a little faster than the device plays.
 /// </summary>
 internal sealed class AudioRing
 {
+    private readonly object gate = new();
     private readonly float[] buffer;
-    private readonly int startLevel;
+    private readonly int cushionStep;
+    private readonly int maxCushion;
     private int head;
+    private int count;
     private bool running;
 
-    /// <summary>Makes a ring of a capacity that starts playing once it holds <paramref name="startLevel"/> samples.</summary>
-    public AudioRing(int capacity, int startLevel)
+    /// <summary>Makes a ring that plays once it holds <paramref name="cushion"/> samples, growing it by <paramref name="step"/> up to <paramref name="maxCushion"/> after each time it runs dry.</summary>
+    public AudioRing(int cushion, int step, int maxCushion)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
-        ArgumentOutOfRangeException.ThrowIfNegative(startLevel);
-        buffer = new float[capacity];
-        this.startLevel = Math.Min(startLevel, capacity);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cushion);
+        ArgumentOutOfRangeException.ThrowIfNegative(step);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxCushion, cushion);
+        Cushion = cushion;
+        cushionStep = step;
+        this.maxCushion = maxCushion;
+        buffer = new float[(2 * maxCushion) + 1];
     }
+
+    /// <summary>Samples queued before playing starts (again).</summary>
+    public int Cushion { get; private set; }
 
     /// <summary>Samples waiting.</summary>
-    public int Count { get; private set; }
-
-    /// <summary>Samples dropped because the device fell behind.</summary>
-    public long Dropped { get; private set; }
-
-    /// <summary>Blocks that had to be padded with silence because the game fell behind.</summary>
-    public long Underruns { get; private set; }
-
-    /// <summary>Queues samples, dropping the oldest beyond the capacity.</summary>
-    public void Write(ReadOnlySpan<float> samples)
+    public int Count
     {
-        if (samples.Length >= buffer.Length)
+        get
         {
-            Dropped += Count + samples.Length - buffer.Length;
-            samples = samples[^buffer.Length..];
-            head = 0;
-            Count = 0;
+            lock (gate)
+            {
+                return count;
+            }
         }
-
-        var overflow = Count + samples.Length - buffer.Length;
-        if (overflow > 0)
-        {
-            head = (head + overflow) % buffer.Length;
-            Count -= overflow;
-            Dropped += overflow;
-        }
-
-        var tail = (head + Count) % buffer.Length;
-        var first = Math.Min(samples.Length, buffer.Length - tail);
-        samples[..first].CopyTo(buffer.AsSpan(tail));
-        samples[first..].CopyTo(buffer);
-        Count += samples.Length;
     }
 
-    /// <summary>Fills a block for the device: queued samples, then silence (nothing until the start level is reached).</summary>
+    /// <summary>Samples dropped to keep the delay down.</summary>
+    public long Dropped { get; private set; }
+
+    /// <summary>Times the device found the ring empty (each a short gap of silence).</summary>
+    public long Underruns { get; private set; }
+
+    /// <summary>Queues samples (game thread), dropping the oldest beyond twice the cushion.</summary>
+    public void Write(ReadOnlySpan<float> samples)
+    {
+        lock (gate)
+        {
+            var limit = Math.Min(2 * Cushion, buffer.Length);
+            if (samples.Length >= limit)
+            {
+                Dropped += count + samples.Length - limit;
+                samples = samples[^limit..];
+                head = 0;
+                count = 0;
+            }
+
+            var overflow = count + samples.Length - limit;
+            if (overflow > 0)
+            {
+                head = (head + overflow) % buffer.Length;
+                count -= overflow;
+                Dropped += overflow;
+            }
+
+            var tail = (head + count) % buffer.Length;
+            var first = Math.Min(samples.Length, buffer.Length - tail);
+            samples[..first].CopyTo(buffer.AsSpan(tail));
+            samples[first..].CopyTo(buffer);
+            count += samples.Length;
+        }
+    }
+
+    /// <summary>Fills a block for the device (device thread): queued samples, then silence.</summary>
     public void Read(Span<float> block)
     {
-        if (!running && Count >= Math.Max(1, startLevel))
+        lock (gate)
         {
-            running = true;
-        }
+            if (!running && count >= Cushion)
+            {
+                running = true;
+            }
 
-        var take = running ? Math.Min(block.Length, Count) : 0;
-        var first = Math.Min(take, buffer.Length - head);
-        buffer.AsSpan(head, first).CopyTo(block);
-        buffer.AsSpan(0, take - first).CopyTo(block[first..]);
-        block[take..].Clear();
-        head = (head + take) % buffer.Length;
-        Count -= take;
-        if (running && take < block.Length)
-        {
-            Underruns++;
-            running = false;
+            var take = running ? Math.Min(block.Length, count) : 0;
+            var first = Math.Min(take, buffer.Length - head);
+            buffer.AsSpan(head, first).CopyTo(block);
+            buffer.AsSpan(0, take - first).CopyTo(block[first..]);
+            block[take..].Clear();
+            head = (head + take) % buffer.Length;
+            count -= take;
+            if (running && take < block.Length)
+            {
+                running = false;
+                Underruns++;
+                Cushion = Math.Min(Cushion + cushionStep, maxCushion);
+            }
         }
     }
 }

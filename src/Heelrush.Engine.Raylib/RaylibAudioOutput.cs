@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -5,16 +7,20 @@ namespace Heelrush.Engine.Raylib;
 
 /// <summary>
 /// Plays the world's mix on the open sound device through one raylib audio stream: the mixer's
-/// blocks go into an <see cref="AudioRing"/>, and every poll of the host hands the stream the
-/// blocks it has used up.
+/// blocks go into an <see cref="AudioRing"/> on the game's thread, and raylib's audio thread takes
+/// them out through the stream's callback as the device needs them. One output is open at a time.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
-    /// <summary>Samples per stream block (about 23 ms; the stream keeps two).</summary>
-    public const int BlockSamples = 1024;
+    /// <summary>The cushion the ring starts with (about 46 ms), its growth after a gap and its limit (about 0.2 s).</summary>
+    public const int StartCushion = 2048;
 
-    private readonly AudioRing ring = new(AudioMixer.SampleRate / 5, BlockSamples);
-    private readonly float[] block = new float[BlockSamples];
+    private const int CushionStep = 1024;
+    private const int MaxCushion = AudioMixer.SampleRate / 5;
+
+    private static AudioRing? playing;
+
+    private readonly AudioRing ring = new(StartCushion, CushionStep, MaxCushion);
     private AudioStream stream;
     private bool open;
 
@@ -24,43 +30,30 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
         open = true;
     }
 
+    /// <summary>Samples waiting for the device.</summary>
+    public int Queued => ring.Count;
+
+    /// <summary>Times the device ran dry.</summary>
+    public long Underruns => ring.Underruns;
+
     /// <summary>Opens a mono 32-bit float stream at the mixer's rate and starts it; null when raylib cannot.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
-        Rl.SetAudioStreamBufferSizeDefault(BlockSamples);
         var stream = Rl.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
         if (!Rl.IsAudioStreamValid(stream))
         {
             return null;
         }
 
+        var output = new RaylibAudioOutput(stream);
+        Volatile.Write(ref playing, output.ring);
+        Rl.SetAudioStreamCallback(stream, &Fill);
         Rl.PlayAudioStream(stream);
-        return new RaylibAudioOutput(stream);
+        return output;
     }
-
-    /// <summary>Samples waiting for the device.</summary>
-    public int Queued => ring.Count;
 
     /// <inheritdoc/>
     public void Write(ReadOnlySpan<float> samples) => ring.Write(samples);
-
-    /// <summary>Refills the stream's used-up blocks (called after every poll of the window).</summary>
-    public void Pump()
-    {
-        if (!open)
-        {
-            return;
-        }
-
-        while (Rl.IsAudioStreamProcessed(stream))
-        {
-            ring.Read(block);
-            fixed (float* p = block)
-            {
-                Rl.UpdateAudioStream(stream, p, BlockSamples);
-            }
-        }
-    }
 
     /// <summary>Stops and unloads the stream (before the device closes).</summary>
     public void Dispose()
@@ -72,7 +65,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 
         open = false;
         Rl.StopAudioStream(stream);
+        Interlocked.CompareExchange(ref playing, null, ring);
         Rl.UnloadAudioStream(stream);
         stream = default;
+    }
+
+    // Raylib's audio thread asks for the next frames of the stream (mono 32-bit float).
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var block = new Span<float>(buffer, (int)frames);
+        if (Volatile.Read(ref playing) is { } ring)
+        {
+            ring.Read(block);
+        }
+        else
+        {
+            block.Clear();
+        }
     }
 }

@@ -199,7 +199,6 @@ public sealed class RaylibHost
             World.Frame(delta, render);
             Rl.EndDrawing(); // also polls the window's events once
             SampleInput(); // exactly once per poll: a second look would take the same release for a new tap
-            audioOutput?.Pump();
             frame++;
             WaitForNextFrame(started);
         }
@@ -219,7 +218,6 @@ public sealed class RaylibHost
             Thread.Sleep(left < PollInterval.TotalSeconds ? TimeSpan.FromSeconds(left) : PollInterval);
             Rl.PollInputEvents();
             SampleInput();
-            audioOutput?.Pump();
         }
     }
 
