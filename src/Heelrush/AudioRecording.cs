@@ -6,11 +6,13 @@ namespace Heelrush;
 /// <c>--record-audio FILE</c>: the world's sound mix, from the first frame to the end of the run,
 /// written to a WAV file. A file that cannot be made ends the run before it starts; a disk that
 /// refuses it later stops the recording (said once) and the run plays on, then exits with code 1.
+/// A run that ends before its world starts leaves no file.
 /// </summary>
 internal sealed class AudioRecording : IDisposable
 {
     private readonly WavFileSink? sink;
     private World? world;
+    private bool attached;
 
     private AudioRecording(WavFileSink? sink) => this.sink = sink;
 
@@ -30,6 +32,7 @@ internal sealed class AudioRecording : IDisposable
         }
 
         world = target;
+        attached = true;
         target.Audio.AddSink(sink);
     }
 
@@ -51,5 +54,18 @@ internal sealed class AudioRecording : IDisposable
         world?.Audio.RemoveSink(sink);
         world = null;
         sink.Dispose();
+
+        // A run that never started (no display, say) leaves no empty recording behind.
+        if (!attached)
+        {
+            try
+            {
+                File.Delete(sink.Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An empty WAV file is harmless.
+            }
+        }
     }
 }
