@@ -6,7 +6,8 @@ namespace Heelrush.Engine.Raylib;
 
 /// <summary>
 /// Runs a world in a real window: about 60 frames a second, the mouse as the single touch,
-/// keyboard keys, sound when a device exists, a letterboxed portrait game area, and screenshots
+/// keyboard keys, the world's sound mix when a device exists, a flash round the game area for each
+/// haptic pulse, a letterboxed portrait game area, and screenshots
 /// (after a number of frames from the command line, or on F12 into the data directory).
 /// </summary>
 /// <remarks>
@@ -41,6 +42,7 @@ public sealed class RaylibHost
     private readonly List<Key> releaseCheck = [];
     private readonly ClickReconciler clickReconciler = new(MissedClickGrace, MissedClickGracePolls);
     private RawClickWatcher? rawClicks;
+    private RaylibAudioOutput? audioOutput;
     private int frame;
     private double frameSeconds;
     private bool minimized;
@@ -83,7 +85,7 @@ public sealed class RaylibHost
     /// <summary>The renderer while the window is open (null before and after <see cref="Run"/>); it also measures text.</summary>
     public RaylibRenderer? Renderer { get; private set; }
 
-    /// <summary>True when an audio device was opened.</summary>
+    /// <summary>True when an audio device was opened (the world's mix then plays on it).</summary>
     public bool AudioAvailable { get; private set; }
 
     /// <summary>Frames run so far.</summary>
@@ -126,7 +128,19 @@ public sealed class RaylibHost
             if (Options.Audio)
             {
                 AudioAvailable = AudioDevice.TryOpen();
-                if (!AudioAvailable)
+                if (AudioAvailable)
+                {
+                    audioOutput = RaylibAudioOutput.TryOpen();
+                    if (audioOutput is null)
+                    {
+                        World.Console.Log("Audio: the output stream could not be opened, running silent.");
+                    }
+                    else
+                    {
+                        World.Audio.AddSink(audioOutput);
+                    }
+                }
+                else
                 {
                     World.Console.Log("Audio: no output device, running silent.");
                 }
@@ -141,6 +155,13 @@ public sealed class RaylibHost
             World.Quit();
             Renderer?.Dispose();
             Renderer = null;
+            if (audioOutput is not null)
+            {
+                World.Audio.RemoveSink(audioOutput);
+                audioOutput.Dispose();
+                audioOutput = null;
+            }
+
             if (AudioAvailable)
             {
                 Rl.CloseAudioDevice();
@@ -219,6 +240,12 @@ public sealed class RaylibHost
         {
             var file = ScreenCapture.NextNumberedPath(Path.Combine(world.Options.DataDirectory, "screenshots"));
             world.Console.Log(ScreenCapture.SavePng(file) ? $"Screenshot saved to {file}" : $"Screenshot could not be saved to {file}");
+        }
+
+        // After the shots: the cue stands for the device's vibration, it is not part of the picture.
+        if (world.Device.Haptics is HapticsRecorder haptics)
+        {
+            HapticCue.Draw(haptics.Last, world.Clock.RealTime, Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight()));
         }
     }
 

@@ -53,6 +53,7 @@ public static class AppCommand
         var trace = new Option<string?>("--trace") { Description = "Write every call to the outside-service stand-ins to FILE as JSON lines", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var window = new Option<WindowSize?>("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)", HelpName = "WxH" };
+        var recordAudio = new Option<string?>("--record-audio") { Description = "Record the game's sound mix to FILE as a mono 16-bit WAV (also headless)", HelpName = "FILE" };
         var lang = new Option<string?>("--lang") { Description = "Show the game in language NAME (English, German, Japanese, Arabic, ...; default: the system's language)", HelpName = "NAME" };
         frames.CustomParser = r => ArgumentChecks.Count(r, minimum: 1);
         levels.CustomParser = r => ArgumentChecks.Count(r, minimum: 0) ?? 0;
@@ -60,6 +61,7 @@ public static class AppCommand
         dataDir.Validators.Add(ArgumentChecks.Folder);
         screenshot.Validators.Add(ArgumentChecks.OutputFile);
         trace.Validators.Add(ArgumentChecks.OutputFile);
+        recordAudio.Validators.Add(ArgumentChecks.OutputFile);
         remoteConfig.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } f && !File.Exists(f))
@@ -70,7 +72,7 @@ public static class AppCommand
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, demo, window, lang,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, recordAudio, demo, window, lang,
         };
         root.SetAction(parse =>
         {
@@ -86,6 +88,7 @@ public static class AppCommand
                 RemoteConfigFile = parse.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
                 RemoteFail = parse.GetValue(remoteFail),
                 TraceFile = parse.GetValue(trace) is { } t ? Path.GetFullPath(t) : null,
+                RecordAudio = parse.GetValue(recordAudio) is { } ra ? Path.GetFullPath(ra) : null,
                 Demo = parse.GetValue(demo),
                 Language = parse.GetValue(lang),
                 Window = parse.GetValue(window),
@@ -135,7 +138,14 @@ public static class AppCommand
         {
             try
             {
-                return options.Headless ? RunHeadless(options) : RunWindow(options);
+                using var recording = AudioRecording.Start(options.RecordAudio);
+                if (recording is { Failed: true })
+                {
+                    return ExitCodes.Failed;
+                }
+
+                var code = options.Headless ? RunHeadless(options, recording) : RunWindow(options, recording);
+                return recording?.Finish() == false && code == ExitCodes.Success ? ExitCodes.Failed : code;
             }
             catch (ContentException e)
             {
@@ -159,7 +169,7 @@ public static class AppCommand
         return ExitCodes.Success;
     }
 
-    private static int RunHeadless(RunOptions options)
+    private static int RunHeadless(RunOptions options, AudioRecording? recording)
     {
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -168,6 +178,7 @@ public static class AppCommand
             Device = Device(options),
             ConsoleEcho = true,
         });
+        recording?.Attach(host.World);
         var session = Start(host.World, options);
         if (options.AutoPlay is { } skill && !options.Demo)
         {
@@ -204,7 +215,7 @@ public static class AppCommand
         return ExitCodes.Success;
     }
 
-    private static int RunWindow(RunOptions options)
+    private static int RunWindow(RunOptions options, AudioRecording? recording)
     {
         if (!RaylibHost.DisplayAvailable())
         {
@@ -224,6 +235,7 @@ public static class AppCommand
             WindowHeight = options.Window?.Height ?? defaults.WindowHeight,
             Device = Device(options),
         });
+        recording?.Attach(host.World);
         Start(host.World, options);
         if (options.AutoPlay is { } skill && !options.Demo)
         {

@@ -35,6 +35,9 @@ public sealed class RunOptions
     /// <summary>A JSON lines file for the service trace, or null.</summary>
     public string? TraceFile { get; init; }
 
+    /// <summary>A WAV file to record the sound mix into, or null.</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>Show the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -53,6 +53,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("is a folder; give a file name", "--screenshot", "{dir}")]
     [InlineData("is a file, so", "--screenshot", "{file}/x.png")]
     [InlineData("is a folder; give a file name", "--trace", "{dir}")]
+    [InlineData("is a folder; give a file name", "--record-audio", "{dir}")]
+    [InlineData("is a file, so", "--record-audio", "{file}/x.wav")]
     [InlineData("--window takes WIDTHxHEIGHT in pixels, from 90x160 to 8192x8192, not '10x10'", "--window", "10x10")]
     [InlineData("--window takes WIDTHxHEIGHT", "--window", "wide")]
     public void BadArgumentsFailWithAMessage(string message, params string[] args)
@@ -144,12 +146,26 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void RecordAudioWritesTheHeadlessRunsMixToAWavFile()
+    {
+        var wav = Path.Combine(root, "sound", "run.wav");
+        var (code, _, error) = RunProgram("--headless", "--frames", "120", "--seed", "1", "--record-audio", wav, "--data-dir", dataDir);
+
+        Assert.True(code == 0, $"program failed with {code}: {error}");
+        var (samples, rate) = Heelrush.Engine.WavFile.Read(wav);
+        Assert.Equal(44100, rate);
+        Assert.Equal(2 * 44100, samples.Length); // 120 frames of 1/60 s
+        var peak = samples.Max(MathF.Abs);
+        Assert.InRange(peak, 0.05f, 0.99f); // the menu's music: audible, never clipped
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
         var (code, output, _) = RunProgram("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--record-audio" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -38,6 +38,7 @@ public sealed partial class World
         Preferences = new PreferencesStore(Path.Combine(options.DataDirectory, PreferencesStore.FileName), Console.LogError);
         Render = new RenderSettings();
         Device = options.Device ?? new DeviceServices();
+        Device.Attach(Clock);
         MakeCurrent();
     }
 

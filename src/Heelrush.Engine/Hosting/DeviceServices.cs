@@ -8,6 +8,8 @@ namespace Heelrush.Engine;
 public class DeviceServices
 {
     private readonly List<string> calls = [];
+    private IHaptics? haptics;
+    private GameClock? clock;
 
     /// <summary>Every call made, as short text lines ("haptic Light", "url https://…").</summary>
     public IReadOnlyList<string> Calls => calls;
@@ -21,8 +23,28 @@ public class DeviceServices
     /// <summary>True when the user limits ad tracking.</summary>
     public virtual bool LimitAdTracking { get; set; }
 
-    /// <summary>Plays a haptic pulse of a kind.</summary>
-    public virtual void Haptic(string kind) => Record($"haptic {kind}");
+    /// <summary>
+    /// The haptics library. By default a <see cref="HapticsRecorder"/> on the world's clock whose
+    /// pulses also appear in <see cref="Calls"/> as "haptic MediumImpact"; a host may set its own.
+    /// </summary>
+    public IHaptics Haptics
+    {
+        get => haptics ??= DefaultHaptics();
+        set => haptics = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Plays a haptic pulse of a kind named as in <see cref="HapticKind"/> (other names are only recorded).</summary>
+    public virtual void Haptic(string kind)
+    {
+        if (Enum.TryParse<HapticKind>(kind, ignoreCase: false, out var k) && Enum.IsDefined(k))
+        {
+            Haptics.Pulse(k);
+        }
+        else
+        {
+            Record($"haptic {kind}");
+        }
+    }
 
     /// <summary>Opens a web address in the user's browser (http and https only).</summary>
     public virtual bool OpenUrl(string url)
@@ -50,6 +72,9 @@ public class DeviceServices
     /// <summary>Keeps the screen from dimming.</summary>
     public virtual void KeepScreenOn(bool on) => Record($"screen keep-on {on}");
 
+    /// <summary>Gives the services the clock of the world they serve (pulse times come from it).</summary>
+    internal void Attach(GameClock worldClock) => clock ??= worldClock;
+
     /// <summary>Adds a line to the call record.</summary>
     protected void Record(string line)
     {
@@ -57,6 +82,13 @@ public class DeviceServices
         {
             calls.Add(line);
         }
+    }
+
+    private HapticsRecorder DefaultHaptics()
+    {
+        var recorder = new HapticsRecorder(() => clock);
+        recorder.Pulsed += p => Record($"haptic {p.Kind}");
+        return recorder;
     }
 
     /// <summary>Maps LANGUAGE / LC_ALL / LC_MESSAGES / LANG (e.g. "de_DE.UTF-8") to an English language name.</summary>

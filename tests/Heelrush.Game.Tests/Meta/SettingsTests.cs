@@ -51,8 +51,12 @@ public sealed class SettingsTests : IDisposable
 
         w.Host.Tap(Panel.SoundButton!.GetComponent<RectTransform>()!);
 
-        Assert.Null(sound.ShoeSoundPlaying);
-        Assert.Null(sound.OtherPlaying);
+        Assert.False(sound.ShoeAudioSource.Enabled && sound.ShoeAudioSource.IsPlaying);
+        Assert.False(sound.OthersAudioSource.IsPlaying);
+        Assert.False(sound.BgAudioSource.Enabled);
+
+        w.Host.Tap(Panel.SoundButton!.GetComponent<RectTransform>()!);
+        Assert.True(sound.BgAudioSource.Enabled);
     }
 
     [Theory]

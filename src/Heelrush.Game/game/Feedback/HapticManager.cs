@@ -1,11 +1,15 @@
 using Heelrush.Engine;
 
-/// <summary>Short haptic pulses, switched by the haptics setting.</summary>
+/// <summary>
+/// Short haptic pulses through the device's haptics library, switched by the haptics setting
+/// (<see cref="DataManager.IsHapticActive"/>): requests while it is off are dropped.
+/// </summary>
 public sealed class HapticManager : SceneSingleton<HapticManager>
 {
+    /// <summary>Game time from which <see cref="GenerateHapticWithInterval"/> may pulse again.</summary>
     public float nextTimeToHaptic;
 
-    /// <summary>Haptic kinds, in the order of the device's own.</summary>
+    /// <summary>Haptic kinds, in the order of the library's own (the values are passed unchanged).</summary>
     public enum HapticType
     {
         Selection = 0,
@@ -25,11 +29,11 @@ public sealed class HapticManager : SceneSingleton<HapticManager>
     {
         if (DataManager.IsHapticActive)
         {
-            World!.Device.Haptic(type.ToString());
+            Pulse(type);
         }
     }
 
-    /// <summary>A medium pulse at most once per interval.</summary>
+    /// <summary>A medium-impact pulse, only when game time has reached <see cref="nextTimeToHaptic"/>, which then moves on by the interval.</summary>
     public void GenerateHapticWithInterval(float interval)
     {
         if (!DataManager.IsHapticActive || Time.time < nextTimeToHaptic)
@@ -38,6 +42,8 @@ public sealed class HapticManager : SceneSingleton<HapticManager>
         }
 
         nextTimeToHaptic = Time.time + interval;
-        World!.Device.Haptic(HapticType.MediumImpact.ToString());
+        Pulse(HapticType.MediumImpact);
     }
+
+    private void Pulse(HapticType type) => World!.Device.Haptics.Pulse((HapticKind)(int)type);
 }

@@ -1,21 +1,45 @@
+using Heelrush.Engine;
+using Heelrush.Game.Feedback;
+
 /// <summary>
-/// The game's four sound channels. Until the sound effects exist this keeps the channel state
-/// (what plays, at which pitch and volume) so the rest of the game and its tests can rely on it.
+/// The game's four sound channels: the looping walk sound of the worn shoes, one-shots and
+/// jingles, pickup and payout sounds, and the music. Every play first asks the sound setting
+/// (<see cref="DataManager.IsSoundActive"/>) and is dropped while sound is off; a pitch change on
+/// the shoe channel applies either way.
 /// </summary>
 public sealed class SoundManager : SceneSingleton<SoundManager>
 {
-    /// <summary>The shoe kind whose walk sound loops, or null.</summary>
-    public ShoeType? ShoeSoundPlaying { get; private set; }
+    /// <summary>Loudness of the music under the game's sounds.</summary>
+    public const float MusicVolume = 0.5f;
 
-    /// <summary>Pitch of the shoe channel.</summary>
-    public float ShoePitch { get; private set; } = 1f;
+    /// <summary>Walk sounds indexed by <see cref="ShoeType"/> number (the synthesised ones unless set before the manager wakes).</summary>
+    public List<AudioClip> ShoeSounds = [];
 
-    /// <summary>The jingle playing on the others channel, or null.</summary>
-    public OtherSoundTypes? OtherPlaying { get; private set; }
+    /// <summary>One-shots and jingles indexed by <see cref="OtherSoundTypes"/> number.</summary>
+    public List<AudioClip> OtherSounds = [];
 
-    /// <summary>Every sound started, as short lines ("other Perfect 1").</summary>
-    public List<string> Played { get; } = [];
+    /// <summary>Pickup and payout sounds indexed by <see cref="FlowsSoundTypes"/> number.</summary>
+    public List<AudioClip> FlowsSounds = [];
 
+    /// <summary>The music loop.</summary>
+    public AudioClip? BgMusic;
+
+    /// <summary>Looping walk sound of the worn shoes.</summary>
+    public AudioSource ShoeAudioSource = null!;
+
+    /// <summary>One-shot or looping jingles.</summary>
+    public AudioSource OthersAudioSource = null!;
+
+    /// <summary>Pickup and payout sounds.</summary>
+    public AudioSource FlowsAudioSource = null!;
+
+    /// <summary>The music.</summary>
+    public AudioSource BgAudioSource = null!;
+
+    /// <summary>The four sources, in the order shoe, others, flows, music.</summary>
+    public IEnumerable<AudioSource> Sources => [ShoeAudioSource, OthersAudioSource, FlowsAudioSource, BgAudioSource];
+
+    /// <summary>The walk loop of a shoe kind on the shoe source.</summary>
     public void PlayShoeSound(ShoeType kind, float pitch)
     {
         if (!DataManager.IsSoundActive)
@@ -23,14 +47,16 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
             return;
         }
 
-        ShoeSoundPlaying = kind;
-        ShoePitch = pitch;
-        Played.Add($"shoe {kind} {pitch:0.##}");
+        ShoeAudioSource.Clip = ClipAt(ShoeSounds, (int)kind);
+        ShoeAudioSource.Pitch = pitch;
+        ShoeAudioSource.Loop = true;
+        ShoeAudioSource.Play();
     }
 
-    /// <summary>Sets the shoe channel's pitch (also when sound is off).</summary>
-    public void OnRoadChange(float pitch) => ShoePitch = pitch;
+    /// <summary>Sets the shoe source's pitch for a new surface (also when sound is off).</summary>
+    public void OnRoadChange(float pitch) => ShoeAudioSource.Pitch = pitch;
 
+    /// <summary>A one-shot or a looping jingle on the others source.</summary>
     public void PlayOtherSound(OtherSoundTypes sound, float volume, bool isLoop)
     {
         if (!DataManager.IsSoundActive)
@@ -38,10 +64,13 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
             return;
         }
 
-        OtherPlaying = sound;
-        Played.Add($"other {sound} {volume:0.##}{(isLoop ? " loop" : string.Empty)}");
+        OthersAudioSource.Clip = ClipAt(OtherSounds, (int)sound);
+        OthersAudioSource.Volume = volume;
+        OthersAudioSource.Loop = isLoop;
+        OthersAudioSource.Play();
     }
 
+    /// <summary>A pickup or payout sound on the flows source, never looping.</summary>
     public void PlayFlowsSound(FlowsSoundTypes sound, float volume)
     {
         if (!DataManager.IsSoundActive)
@@ -49,10 +78,94 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
             return;
         }
 
-        Played.Add($"flows {sound} {volume:0.##}");
+        FlowsAudioSource.Clip = ClipAt(FlowsSounds, (int)sound);
+        FlowsAudioSource.Volume = volume;
+        FlowsAudioSource.Loop = false;
+        FlowsAudioSource.Play();
     }
 
-    public void CloseShoeAudioSource() => ShoeSoundPlaying = null;
+    /// <summary>Disables the shoe source (the walk sound stops).</summary>
+    public void CloseShoeAudioSource() => ShoeAudioSource.Enabled = false;
 
-    public void StopOthersAudioSource() => OtherPlaying = null;
+    /// <summary>Stops the others source.</summary>
+    public void StopOthersAudioSource() => OthersAudioSource.Stop();
+
+    /// <summary>Enables the music source exactly when sound is on (the music starts over when enabled).</summary>
+    public void SetBgAudioSource() => BgAudioSource.Enabled = DataManager.IsSoundActive;
+
+    /// <summary>Disables all four sources (before an advertisement shows).</summary>
+    public void CloseAllAudioSource()
+    {
+        foreach (var source in Sources)
+        {
+            source.Enabled = false;
+        }
+    }
+
+    /// <summary>When sound is on: enables the shoe, others and flows sources, stopping each, and enables the music (after an advertisement).</summary>
+    public void OpenAllAudioSource()
+    {
+        if (!DataManager.IsSoundActive)
+        {
+            return;
+        }
+
+        foreach (var source in new[] { ShoeAudioSource, OthersAudioSource, FlowsAudioSource })
+        {
+            source.Enabled = true;
+            source.Stop();
+        }
+
+        BgAudioSource.Enabled = true;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnSingletonAwake()
+    {
+        // Scene data: the synthesised clips and one child object per source.
+        var bank = GameSounds.Bank;
+        if (ShoeSounds.Count == 0)
+        {
+            ShoeSounds = [.. bank.Shoes];
+        }
+
+        if (OtherSounds.Count == 0)
+        {
+            OtherSounds = [.. bank.Others];
+        }
+
+        if (FlowsSounds.Count == 0)
+        {
+            FlowsSounds = [.. bank.Flows];
+        }
+
+        BgMusic ??= bank.Music;
+        ShoeAudioSource ??= MakeSource(nameof(ShoeAudioSource));
+        OthersAudioSource ??= MakeSource(nameof(OthersAudioSource));
+        FlowsAudioSource ??= MakeSource(nameof(FlowsAudioSource));
+        if (BgAudioSource is null)
+        {
+            // Off until the manager starts and asks the setting.
+            BgAudioSource = MakeSource(nameof(BgAudioSource));
+            BgAudioSource.Enabled = false;
+            BgAudioSource.Clip = BgMusic;
+            BgAudioSource.Loop = true;
+            BgAudioSource.Volume = MusicVolume;
+            BgAudioSource.PlayOnAwake = true;
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        // A duplicate, destroyed at the end of its first frame, has no sources of its own.
+        if (Instance == this)
+        {
+            SetBgAudioSource();
+        }
+    }
+
+    private static AudioClip? ClipAt(List<AudioClip> clips, int index) => index >= 0 && index < clips.Count ? clips[index] : null;
+
+    private AudioSource MakeSource(string name) => GameObject.Create(name, Transform).AddComponent<AudioSource>();
 }

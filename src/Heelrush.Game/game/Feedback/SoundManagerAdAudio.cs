@@ -2,8 +2,8 @@ using Kestrin.Fennix;
 
 /// <summary>
 /// The game's sound as the ad wrapper silences it around fullscreen ads: the scene's sound
-/// manager stops its looping channels. Nothing needs restarting afterwards, because the walk and
-/// jingle channels start again with the next step or event that plays them.
+/// manager closes all four channels before the ad and opens them again after it (the music only
+/// when sound is on).
 /// </summary>
 public sealed class SoundManagerAdAudio : IAdAudio
 {
@@ -14,13 +14,13 @@ public sealed class SoundManagerAdAudio : IAdAudio
     public void CloseAllAudioSource()
     {
         IsClosed = true;
-        if (SoundManager.Instance is { } sound)
-        {
-            sound.CloseShoeAudioSource();
-            sound.StopOthersAudioSource();
-        }
+        SoundManager.Instance?.CloseAllAudioSource();
     }
 
     /// <inheritdoc/>
-    public void OpenAllAudioSource() => IsClosed = false;
+    public void OpenAllAudioSource()
+    {
+        IsClosed = false;
+        SoundManager.Instance?.OpenAllAudioSource();
+    }
 }

@@ -107,11 +107,16 @@ public sealed class SettingsMenuPopup : Component
     {
         DataManager.IsSoundActive = !DataManager.IsSoundActive;
         ShowSwitch(DataManager.IsSoundActive, SoundImage, SoundOn, SoundOff, SoundText);
-        if (!DataManager.IsSoundActive && SoundManager.Instance is { } sound)
+        if (SoundManager.Instance is { } sound)
         {
-            // Every new sound checks the setting itself; what is already sounding is stopped here.
-            sound.CloseShoeAudioSource();
-            sound.StopOthersAudioSource();
+            // Every new sound checks the setting itself; the music follows it here, and what is
+            // already sounding is stopped when sound goes off.
+            sound.SetBgAudioSource();
+            if (!DataManager.IsSoundActive)
+            {
+                sound.CloseShoeAudioSource();
+                sound.StopOthersAudioSource();
+            }
         }
 
         HapticManager.Instance?.GenerateHaptic(HapticManager.HapticType.Selection);
