@@ -11,6 +11,7 @@ internal sealed class SurfaceShader
     private readonly int pattern;
     private readonly int patternScale;
     private readonly int patternSpeed;
+    private readonly int patternOffset;
     private readonly int unlit;
     private readonly int objScale;
     private readonly int time;
@@ -30,6 +31,7 @@ internal sealed class SurfaceShader
         pattern = Rl.GetShaderLocation(Shader, "pattern");
         patternScale = Rl.GetShaderLocation(Shader, "patternScale");
         patternSpeed = Rl.GetShaderLocation(Shader, "patternSpeed");
+        patternOffset = Rl.GetShaderLocation(Shader, "patternOffset");
         unlit = Rl.GetShaderLocation(Shader, "unlit");
         objScale = Rl.GetShaderLocation(Shader, "objScale");
         time = Rl.GetShaderLocation(Shader, "time");
@@ -77,6 +79,7 @@ internal sealed class SurfaceShader
         Set(pattern, (int)renderer.Pattern);
         Set(patternScale, renderer.PatternScale);
         Set(patternSpeed, renderer.PatternSpeed);
+        Set(patternOffset, renderer.PatternOffset);
         Set(unlit, renderer.Unlit ? 1 : 0);
         Set(objScale, scale);
     }

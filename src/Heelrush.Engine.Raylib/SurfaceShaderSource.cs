@@ -39,6 +39,7 @@ internal static class SurfaceShaderSource
         uniform int pattern;
         uniform float patternScale;
         uniform float patternSpeed;
+        uniform vec2 patternOffset;
         uniform int unlit;
         uniform vec3 objScale;
         uniform float time;
@@ -138,7 +139,7 @@ internal static class SurfaceShaderSource
                 across = s.y;
             }
 
-            vec2 p = uv * patternScale;
+            vec2 p = uv * patternScale + patternOffset;
             if (pattern == 1)
             {
                 // Stripes: soft bands running along the surface.

@@ -40,6 +40,9 @@ public sealed class ShapeRenderer : Component
     /// <summary>Pattern drift speed in repeats per second (moving water, flowing lava).</summary>
     public float PatternSpeed { get; set; }
 
+    /// <summary>How far the pattern has been moved, in repeats (scrolling textures move it each frame).</summary>
+    public System.Numerics.Vector2 PatternOffset { get; set; }
+
     /// <summary>Emissive shapes ignore lighting (glows, flashes).</summary>
     public bool Unlit { get; set; }
 }

@@ -55,6 +55,12 @@ public static class RoadFactory
             slab.PatternColor = patternColor;
             slab.PatternScale = surface.PatternScale;
             slab.PatternSpeed = surface.PatternSpeed;
+            if (surface.RoadType is RoadType.Water or RoadType.Pool)
+            {
+                // Water runs down its lane towards the racers; the pool's water is calmer.
+                piece.AddComponent<TextureFlow>().Offset = new Vector2(surface.RoadType == RoadType.Water ? 0.35f : 0.15f, 0f);
+            }
+
             // Neon rink and lava edges glow; the rest are lit like the slab.
             var glowingRim = surface.RoadType is RoadType.PatenAsphalt or RoadType.Lava;
             foreach (var side in new[] { -1f, 1f })
