@@ -147,12 +147,14 @@ public sealed class RaylibHost
             }
 
             Renderer = new RaylibRenderer();
+            World.CameraCapture = Renderer;
             WindowOpened?.Invoke(this);
             Loop();
         }
         finally
         {
             World.Quit();
+            World.CameraCapture = BackgroundCapture.Instance;
             Renderer?.Dispose();
             Renderer = null;
             if (audioOutput is not null)

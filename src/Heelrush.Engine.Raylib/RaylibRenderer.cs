@@ -7,16 +7,18 @@ namespace Heelrush.Engine.Raylib;
 /// Draws a world into the current window: letterbox bars, the 3D scene of its cameras, then its
 /// canvases. It reads the scene and owns no game state. Needs an open window.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed class RaylibRenderer : ICameraCapture, IDisposable
 {
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
+    private readonly CameraCapture capture;
     private float pixelsPerUnit = 0.5f;
 
     /// <summary>Creates the renderer: meshes, the surface shader, the font cache.</summary>
     public RaylibRenderer(string? fontsDirectory = null)
     {
         scene = new SceneRenderer();
+        capture = new CameraCapture(scene);
         ui = new UiRenderer(new FontCache(fontsDirectory is null ? FontCatalogue.Content : new FontCatalogue(fontsDirectory)));
     }
 
@@ -43,6 +45,7 @@ public sealed class RaylibRenderer : IDisposable
             pixelsPerUnit = area.ScaleX;
         }
 
+        capture.EndFrame();
         Rl.ClearBackground(BarColor.ToRaylib());
         if (area.Width <= 0 || area.Height <= 0)
         {
@@ -64,9 +67,19 @@ public sealed class RaylibRenderer : IDisposable
         return ui.Measure(text, family ?? FontFamilies.Default, fontSize, bold, wrapWidth, pixelsPerUnit);
     }
 
-    /// <summary>Frees meshes, shader and fonts (before the window closes).</summary>
+    /// <summary>Draws a camera's view into its render target and reads the pixels back (needs the open window).</summary>
+    public void Capture(World world, Camera camera, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(target);
+        capture.Capture(world, camera, target);
+    }
+
+    /// <summary>Frees meshes, shader, fonts and capture targets (before the window closes).</summary>
     public void Dispose()
     {
+        capture.Dispose();
         scene.Dispose();
         ui.Dispose();
     }

@@ -82,6 +82,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.EndScissorMode();
     }
 
+    /// <summary>
+    /// Draws one camera's view into an off-screen target of its own size (inside or outside a
+    /// frame's drawing), leaving the screen's matrices as they were.
+    /// </summary>
+    public void DrawInto(World world, Camera cam, RenderTexture2D target)
+    {
+        Collect(world);
+        Rlgl.DrawRenderBatchActive();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        Rl.BeginTextureMode(target);
+        var settings = world.Render;
+        Rl.ClearBackground((settings.Fog ? settings.FogColor : cam.BackgroundColor).ToRaylib());
+        DrawCamera(world, cam);
+        Rl.EndTextureMode();
+
+        // Ending the texture pass resets the screen's matrices to raylib's defaults, which drop the
+        // display scale that BeginDrawing applied.
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
     public void Dispose()
     {
         meshes.Dispose();
@@ -143,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cullView = cam.ViewMatrix;
         var tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         cullTanY = tanHalf;
-        cullTanX = tanHalf * Camera.Aspect;
+        cullTanX = tanHalf * cam.ViewAspect;
         cullSlackX = MathF.Sqrt(1f + (cullTanX * cullTanX));
         cullSlackY = MathF.Sqrt(1f + (cullTanY * cullTanY));
         cullNear = cam.NearClip;
@@ -250,7 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case ShapeRenderer { Enabled: true, IsDestroyed: false } r when r.Color.A > 0f:
                         (r.Color.A < 1f ? translucentSource : opaque).Add(r);
                         break;
-                    case Camera { Enabled: true, IsDestroyed: false } c:
+                    case Camera { Enabled: true, IsDestroyed: false, TargetTexture: null } c:
                         cameras.Add(c);
                         break;
                     case ParticleEffect { Enabled: true, IsDestroyed: false } fx when fx.Particles.Count > 0:

@@ -18,6 +18,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<float> shades = [];
     private readonly TextLayout layout = new();
     private readonly FaceSet faceSet = new();
+    private readonly Dictionary<Texture2D, (Raylib_cs.Texture2D Device, int Version, bool Used)> pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> unusedPictures = [];
 
     public UiRenderer(FontCache fonts) => Fonts = fonts;
 
@@ -65,6 +67,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rl.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+        FreeUnusedPictures();
     }
 
     /// <summary>Width and height of a text in canvas units, laid out as a label would be.</summary>
@@ -79,7 +82,16 @@ internal sealed unsafe class UiRenderer : IDisposable
         return new Vector2(layout.Width, lines == 0 ? 0f : fontSize + ((lines - 1) * fontSize * LineSpacing));
     }
 
-    public void Dispose() => Fonts.Dispose();
+    public void Dispose()
+    {
+        foreach (var entry in pictures.Values)
+        {
+            Rl.UnloadTexture(entry.Device);
+        }
+
+        pictures.Clear();
+        Fonts.Dispose();
+    }
 
     private static Color Dimmed(Color c)
     {
@@ -140,6 +152,11 @@ internal sealed unsafe class UiRenderer : IDisposable
                 EmitRim(0f, pixel, m, color, Vector2.Zero);
             }
 
+            if (image.Texture is { } picture)
+            {
+                DrawPicture(picture, image, min, size, m);
+            }
+
             geometry.DetailShades(shades);
             foreach (var shade in shades)
             {
@@ -148,6 +165,106 @@ internal sealed unsafe class UiRenderer : IDisposable
                 FillClipper.Clip(triangles, 0, min, size, image.FillMethod, image.FillAmount);
                 EmitTriangles(m, Shaded(color, shade), Vector2.Zero);
             }
+        }
+    }
+
+    // A picture is tinted by the image colour and drawn over the rect, centred and fitted when its
+    // aspect is kept; pictures not drawn in a frame give their device texture back.
+    private void DrawPicture(Texture2D picture, Image image, Vector2 min, Vector2 size, Matrix3x2 m)
+    {
+        var device = Upload(picture);
+        var at = min;
+        var extent = size;
+        if (image.PreserveAspect)
+        {
+            var scale = MathF.Min(size.X / picture.Width, size.Y / picture.Height);
+            extent = new Vector2(picture.Width * scale, picture.Height * scale);
+            at = min + ((size - extent) / 2f);
+        }
+
+        var c = image.Color.ToRaylib();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(device.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+        // Canvas y runs up and picture rows run down: the rect's top edge takes row 0.
+        Corner(new Vector2(at.X, at.Y + extent.Y), 0f, 0f);
+        Corner(at, 0f, 1f);
+        Corner(new Vector2(at.X + extent.X, at.Y), 1f, 1f);
+        Corner(at + extent, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+
+        void Corner(Vector2 p, float u, float v)
+        {
+            var w = Vector2.Transform(p, m);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(w.X, w.Y);
+        }
+    }
+
+    private Raylib_cs.Texture2D Upload(Texture2D picture)
+    {
+        if (pictures.TryGetValue(picture, out var entry))
+        {
+            if (entry.Version != picture.Version)
+            {
+                fixed (byte* data = picture.Pixels)
+                {
+                    Rl.UpdateTexture(entry.Device, data);
+                }
+            }
+
+            pictures[picture] = (entry.Device, picture.Version, true);
+            return entry.Device;
+        }
+
+        Raylib_cs.Texture2D device;
+        fixed (byte* data = picture.Pixels)
+        {
+            var rlImage = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            device = Rl.LoadTextureFromImage(rlImage);
+        }
+
+        Rl.SetTextureFilter(device, TextureFilter.Bilinear);
+        pictures[picture] = (device, picture.Version, true);
+        return device;
+    }
+
+    private void FreeUnusedPictures()
+    {
+        if (pictures.Count == 0)
+        {
+            return;
+        }
+
+        unusedPictures.Clear();
+        foreach (var (picture, entry) in pictures)
+        {
+            if (!entry.Used)
+            {
+                unusedPictures.Add(picture);
+            }
+        }
+
+        foreach (var picture in unusedPictures)
+        {
+            Rl.UnloadTexture(pictures[picture].Device);
+            pictures.Remove(picture);
+        }
+
+        foreach (var picture in pictures.Keys.ToArray())
+        {
+            pictures[picture] = pictures[picture] with { Used = false };
         }
     }
 

@@ -120,6 +120,7 @@ public sealed partial class World
         Tweens.Step();
         CallUpdates(lateUpdaters, late: true);
         FrameUpdated?.Invoke();
+        CaptureTargetCameras();
         render?.Invoke(this);
         Routines.Step(endOfFrame: true);
         FlushDestroyQueue();

@@ -27,6 +27,25 @@ public sealed class Camera : Component
     /// <summary>Width over height of the view (the portrait reference shape).</summary>
     public static float Aspect => Canvas.ReferenceWidth / Canvas.ReferenceHeight;
 
+    private RenderTexture? targetTexture;
+
+    /// <summary>
+    /// The off-screen target this camera draws into instead of the screen (null: the screen).
+    /// The world's <see cref="World.CameraCapture"/> fills it every frame the camera is on.
+    /// </summary>
+    public RenderTexture? TargetTexture
+    {
+        get => targetTexture;
+        set
+        {
+            targetTexture = value;
+            GameObject?.World?.TrackTargetCamera(this, value is not null);
+        }
+    }
+
+    /// <summary>Width over height of what this camera draws: its target's shape, else the screen's.</summary>
+    public float ViewAspect => targetTexture is { } t ? t.Width / (float)t.Height : Aspect;
+
     /// <summary>The camera the game treats as main: tagged "MainCamera" if any, else the lowest depth.</summary>
     public static Camera? Main
     {
@@ -66,8 +85,8 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>View to clip matrix for the reference aspect.</summary>
-    public Matrix4x4 ProjectionMatrix => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Mathf.Deg2Rad, Aspect, NearClip, FarClip);
+    /// <summary>View to clip matrix for the view's aspect.</summary>
+    public Matrix4x4 ProjectionMatrix => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Mathf.Deg2Rad, ViewAspect, NearClip, FarClip);
 
     /// <summary>Viewport point of a world point: x, y in 0..1 from the lower left; z is the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -93,7 +112,7 @@ public sealed class Camera : Component
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var tanHalf = MathF.Tan(FieldOfView * Mathf.Deg2Rad / 2f);
-        var x = ((viewport.X * 2f) - 1f) * tanHalf * Aspect * viewport.Z;
+        var x = ((viewport.X * 2f) - 1f) * tanHalf * ViewAspect * viewport.Z;
         var y = ((viewport.Y * 2f) - 1f) * tanHalf * viewport.Z;
         return Transform.Position + (Transform.Right * x) + (Transform.Up * y) + (Transform.Forward * viewport.Z);
     }

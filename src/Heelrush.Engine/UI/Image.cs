@@ -23,6 +23,12 @@ public sealed class Image : Graphic
     /// <summary>Name of a procedural sprite drawn inside the shape (for icons), or null.</summary>
     public string? Sprite { get; set; }
 
+    /// <summary>A picture drawn over the shape's rect (a snapshot read back from a camera), or null.</summary>
+    public Texture2D? Texture { get; set; }
+
+    /// <summary>Keeps the picture's width over height, centred in the rect, instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
     /// <summary>How a partial fill is cut.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
