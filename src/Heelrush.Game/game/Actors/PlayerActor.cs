@@ -35,6 +35,12 @@ public sealed class PlayerActor : Actor
     /// <summary>Seconds after entering a segment without a tap before the streak ends.</summary>
     public const float SilenceLimit = 1.15f;
 
+    /// <summary>Seconds the pose finale dances before the first freeze.</summary>
+    public const float PoseDanceSeconds = 7f;
+
+    /// <summary>The final-platform clip of the pose finale.</summary>
+    public const int PoseDanceClip = 3;
+
     /// <inheritdoc/>
     public override void SetShoe(ShoeAttributesBase shoe)
     {
@@ -137,11 +143,14 @@ public sealed class PlayerActor : Actor
         }
     }
 
-    /// <summary>A pose tap succeeded (pose finale).</summary>
+    /// <summary>The stations the pose finale uses: the camera stations, but no more than the pose timer's tables cover.</summary>
+    public int PoseStationCount => Math.Min(PoseTransforms.Count, UIPoseTapTimeCanvas.MaxPoses);
+
+    /// <summary>A pose tap succeeded (pose finale): the next station, or the level's end after the last.</summary>
     public void OnPoseSuccess(float animationTime)
     {
         PoseNo += 1;
-        if (PoseNo >= PoseTransforms.Count)
+        if (PoseNo >= PoseStationCount)
         {
             OnPlartformFinish();
             return;
@@ -150,7 +159,7 @@ public sealed class PlayerActor : Actor
         StartRoutine(PoseStep(animationTime));
     }
 
-    /// <summary>The pose timer ran out: the level completes.</summary>
+    /// <summary>A pose tap missed: the finale ends and the level completes.</summary>
     public void OnPosesFinish() => OnPlartformFinish();
 
     /// <inheritdoc/>
@@ -242,11 +251,13 @@ public sealed class PlayerActor : Actor
     {
         Transform.Rotation = Rotation.Euler(0f, -90f, 0f);
         var c = Math.Max(PerfectCount, 1);
+        var pose = GamePlayManager.IsPoseTapTimerVersion;
         var clips = ShoeAttributesManager.Instance?.GetAnimations(SelectedShoe!.ShoeType)?.FinalPlartformAnimations ?? [];
         if (clips.Count > 0)
         {
-            // A streak longer than the clip list dances the last clip.
-            var clip = clips[Math.Min(c - 1, clips.Count - 1)];
+            // The pose finale always dances the fourth clip; a streak longer than the clip list
+            // dances the last clip (and so does the pose finale of a shorter list).
+            var clip = clips[Math.Min(pose ? PoseDanceClip : c - 1, clips.Count - 1)];
             AnimatorOverrideController["FinalPlatformAnimation"] = clip;
             RefreshAnimator();
             if (animator is not null)
@@ -266,24 +277,44 @@ public sealed class PlayerActor : Actor
 
         SoundManager.Instance?.CloseShoeAudioSource();
         SoundManager.Instance?.PlayOtherSound(OtherSoundTypes.Win, 1.5f, true);
-        yield return new WaitForSeconds(Mathf.Lerp(6f, 8f, Mathf.InverseLerp(1f, 7f, c)));
+        if (!pose)
+        {
+            yield return new WaitForSeconds(Mathf.Lerp(6f, 8f, Mathf.InverseLerp(1f, 7f, c)));
+            SoundManager.Instance?.StopOthersAudioSource();
+            OnPlartformFinish();
+            yield break;
+        }
+
+        yield return new WaitForSeconds(PoseDanceSeconds);
+        Freeze(true);
         SoundManager.Instance?.StopOthersAudioSource();
-        OnPlartformFinish();
+        if (PoseStationCount == 0)
+        {
+            // No camera station to pose at: the shoot cannot start, so the dance ends the level.
+            OnPlartformFinish();
+            yield break;
+        }
+
+        CameraFollow.Instance?.SetForPoseTimeVersion(PoseTransforms[PoseNo], 0.75f);
+        yield return new WaitForSeconds(0.75f);
+        UIManager.Instance?.OpenPoseTapTimeUI();
+    }
+
+    private void Freeze(bool frozen)
+    {
+        if (animator is not null)
+        {
+            animator.Enabled = !frozen;
+        }
     }
 
     private IEnumerator PoseStep(float animationTime)
     {
         CameraFollow.Instance?.SetForPoseTimeVersion(PoseTransforms[PoseNo], 0.5f);
         yield return new WaitForSeconds(0.1f);
-        if (animator is not null)
-        {
-            animator.Enabled = true;
-        }
-
+        Freeze(false);
         yield return new WaitForSeconds(animationTime);
-        if (animator is not null)
-        {
-            animator.Enabled = false;
-        }
+        Freeze(true);
+        UIManager.Instance?.PoseTapTime?.ResetCursor();
     }
 }

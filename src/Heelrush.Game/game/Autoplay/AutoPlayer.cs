@@ -95,6 +95,30 @@ public sealed class AutoPlayer : Component
             maxStreak = Math.Max(maxStreak, player.PerfectCount);
             Race(player);
         }
+
+        Pose();
+    }
+
+    // The photo shoot: the perfect player waits for the cursor's middle; the others tap early,
+    // the random one wherever the cursor is.
+    private void Pose()
+    {
+        if (UIManager.Instance?.PoseTapTime is not { IsWaitingForTap: true } screen)
+        {
+            return;
+        }
+
+        var aim = Skill switch
+        {
+            AutoPlaySkill.Perfect => 12f,
+            AutoPlaySkill.Good => 30f,
+            AutoPlaySkill.Random => 180f,
+            _ => -1f,
+        };
+        if (MathF.Abs(screen.CursorX) <= aim)
+        {
+            screen.OnTap();
+        }
     }
 
     private void Watch(GamePlayManager gm)

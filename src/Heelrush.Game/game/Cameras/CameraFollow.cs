@@ -52,6 +52,15 @@ public sealed class CameraFollow : SceneSingleton<CameraFollow>
         Tweens.Rotate(Transform, posTransform.Rotation, duration);
     }
 
+    /// <summary>The snapshot camera draws into a target (null: it stops drawing off-screen).</summary>
+    public void SetRawCamera(RenderTexture? target)
+    {
+        if (RawCamera is not null)
+        {
+            RawCamera.TargetTexture = target;
+        }
+    }
+
     /// <summary>Moves to the shop station.</summary>
     public void SetForShopMenu(float duration) => MoveTo(ShopMenuCameraPos, duration);
 

@@ -71,6 +71,7 @@ public static class GameScene
         player.Transform.Position = MenuSpot;
         player.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
         player.Flash = BuildFlash(player.Transform);
+        player.PoseTransforms = BuildPoseStations(player.Transform);
         actorManager.Actors.Add(player);
         for (var i = 0; i < scene.RivalNames.Count; i++)
         {
@@ -90,6 +91,7 @@ public static class GameScene
         uiManager.UIGameEnd = ui.End.GameObject;
         uiManager.UISettings = ui.Settings;
         uiManager.SettingsPopup = ui.Settings.GameObject;
+        uiManager.UIPoseTapTimeCanvas = PoseUi.Build(ui.Hud.Transform.Parent!).GameObject;
         BuildScenery(world, Color.Html(scene.FogColors[DataManager.CurrentLevel % scene.FogColors.Count]));
     }
 
@@ -165,6 +167,25 @@ public static class GameScene
         return flash;
     }
 
+    // The pose finale's camera stations, on the player so that they stand round the stage wherever
+    // it ends up: in front of the dancer (who turns to the race camera, behind her start-line
+    // facing), each from another side and height, all aimed at her waist.
+    private static List<Transform> BuildPoseStations(Transform player)
+    {
+        Vector3[] spots = [new(2.6f, 2.2f, -9f), new(-3.4f, 0.8f, -8f), new(0.4f, 4.6f, -7.5f), new(4.2f, 1.4f, -7f)];
+        var aim = new Vector3(0f, 0.6f, 0f);
+        var stations = new List<Transform>();
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var station = GameObject.Create("PoseTransform" + i, player);
+            station.Transform.LocalPosition = spots[i];
+            station.Transform.LocalRotation = Rotation.LookRotation(aim - spots[i], Vector3.UnitY);
+            stations.Add(station.Transform);
+        }
+
+        return stations;
+    }
+
     private static void BuildCamera(SceneData scene, PlayerActor player)
     {
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -189,6 +210,14 @@ public static class GameScene
         // Following keeps the race offset (RaceBack, RaceUp, RaceSide); on the stage the camera comes in
         // closer and lower so the dance fills the screen.
         follow.PlartformOffset = new Vector3(StageBack - RaceBack, StageUp - RaceUp, StageSide - RaceSide);
+
+        // The snapshot camera rides on the main one and frames the dancer tighter for the square photo.
+        var raw = GameObject.Create("RawCamera", camGo.Transform);
+        var rawCamera = raw.AddComponent<Camera>();
+        rawCamera.FieldOfView = 34f;
+        rawCamera.FarClip = 600f;
+        raw.SetActive(false);
+        follow.RawCamera = rawCamera;
         _ = player;
 
         static Transform Station(string name, Vector3 position, Vector3 euler)

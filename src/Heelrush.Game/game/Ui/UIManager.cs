@@ -43,6 +43,9 @@ public sealed class UIManager : SceneSingleton<UIManager>
         }
     }
 
+    /// <summary>The pose timer's screen, when the scene has one.</summary>
+    public UIPoseTapTimeCanvas? PoseTapTime => UIPoseTapTimeCanvas?.GetComponent<UIPoseTapTimeCanvas>();
+
     /// <summary>Hides the HUD and shows the pose timer.</summary>
     public void OpenPoseTapTimeUI()
     {
