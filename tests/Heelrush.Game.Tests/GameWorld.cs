@@ -152,6 +152,23 @@ internal sealed class GameWorld : IDisposable
     /// <summary>The level shoe of a kind.</summary>
     public static ShoeAttributesBase Shoe(ShoeType kind) => Catalogue.ShoeAttributes[(int)kind];
 
+    /// <summary>
+    /// Ends a won race's pose finale with a missed tap as soon as the pose timer asks for one (so a
+    /// test about what follows the finale need not play the photo shoot); false while nothing asks.
+    /// </summary>
+    public static bool MissPoseWhenAsked()
+    {
+        if (UIManager.Instance?.PoseTapTime is not { IsWaitingForTap: true } screen)
+        {
+            return false;
+        }
+
+        screen.isMoving = false;
+        screen.Cursor!.AnchoredPosition = screen.Cursor.AnchoredPosition with { X = UIPoseTapTimeCanvas.SweepHalfWidth };
+        screen.OnTap();
+        return true;
+    }
+
     /// <summary>Runs a span of game seconds.</summary>
     public void Run(double seconds) => Host.RunSeconds(seconds);
 

@@ -20,7 +20,7 @@ public sealed class LevelBookkeepingTests
 
         var loads = w.World.Scenes.LoadCount;
         ActorManager.Instance!.OnRoadFinish(win ? GameWorld.Player : GameWorld.Rivals[1]);
-        Assert.True(w.Host.RunUntil(() => w.World.Scenes.LoadCount > loads, 60 * 30), "the level was never booked");
+        Assert.True(w.Host.RunUntil(() => !GameWorld.MissPoseWhenAsked() && w.World.Scenes.LoadCount > loads, 60 * 30), "the level was never booked");
 
         Assert.Equal(win ? 5 : 4, DataManager.CurrentLevel);
         Assert.Equal(win ? 0 : 1, DataManager.CurrentLevelAttempt);
@@ -44,7 +44,7 @@ public sealed class LevelBookkeepingTests
         GameWorld.Gameplay.CollectedKey = 1;
 
         ActorManager.Instance!.OnRoadFinish(GameWorld.Player);
-        Assert.True(w.Host.RunUntil(() => UIManager.Instance!.UIGameEnd!.ActiveSelf, 60 * 30));
+        Assert.True(w.Host.RunUntil(() => !GameWorld.MissPoseWhenAsked() && UIManager.Instance!.UIGameEnd!.ActiveSelf, 60 * 30));
 
         Assert.Equal(2, DataManager.ChestKeyCount);
     }
@@ -71,7 +71,7 @@ public sealed class LevelBookkeepingTests
 
         var loads = w.World.Scenes.LoadCount;
         ActorManager.Instance!.OnRoadFinish(GameWorld.Player);
-        Assert.True(w.Host.RunUntil(() => w.World.Scenes.LoadCount > loads, 60 * 30), "the level was never booked");
+        Assert.True(w.Host.RunUntil(() => !GameWorld.MissPoseWhenAsked() && w.World.Scenes.LoadCount > loads, 60 * 30), "the level was never booked");
 
         Assert.Equal(Math.Min(played + 1, DataManager.MaxLevel), DataManager.CurrentLevel);
         Assert.True(w.Host.RunUntil(() => GameWorld.StartMenu.StartButton!.ActiveInHierarchy, 600), "the next level never offered a start");
