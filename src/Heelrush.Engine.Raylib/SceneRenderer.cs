@@ -76,7 +76,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCamera(world, cameras[i]);
             }
 
-            Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+            // The screen's own size, not rlgl's framebuffer size: a camera drawn into a texture
+            // earlier in the frame leaves that at the texture's size, and the interface drawn
+            // next would shrink into a corner.
+            Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
         }
 
         Rl.EndScissorMode();
