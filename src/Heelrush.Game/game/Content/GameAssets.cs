@@ -162,7 +162,10 @@ public sealed class GameAssets
             {
                 var segment = surface.Segments.FirstOrDefault(s => s.Lenght == length)
                     ?? throw new ContentException($"{surfacesFile}: Surfaces[{i}] ({surface.RoadType}): field 'Segments' has no {length} segment.");
-                Require(segment.WayPoints.Count >= 2, $"{surfacesFile}: Surfaces[{i}] ({surface.RoadType}) {length}: field 'WayPoints' needs at least two points.");
+                // Fewer points would leave a segment without room for its diamonds or the lane's key.
+                Require(
+                    segment.WayPoints.Count >= RoadDiamondController.WayPointsForPickups,
+                    $"{surfacesFile}: Surfaces[{i}] ({surface.RoadType}) {length}: field 'WayPoints' needs at least {RoadDiamondController.WayPointsForPickups} points.");
                 var template = RoadFactory.CreateSegment(surface, segment, shoe, assets.DiamondTemplate, assets.KeyTemplate);
                 switch (length)
                 {
