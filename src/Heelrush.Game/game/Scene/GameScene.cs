@@ -83,11 +83,12 @@ public static class GameScene
         }
 
         BuildCamera(scene, player);
-        var ui = GameUi.Build(actorManager.Actors.Count, assets.Shoes, assets.Settings);
+        var ui = GameUi.Build(actorManager.Actors.Count, assets.Shoes, assets.Settings, assets.Chest);
         var uiManager = new GameObject("UIManager").AddComponent<UIManager>();
         uiManager.UIGameStart = ui.Start.GameObject;
         uiManager.UIGamePlay = ui.Hud;
         uiManager.UIGameEnd = ui.End.GameObject;
+        uiManager.UIChestCanvas = ui.Chest.GameObject;
         uiManager.UISettings = ui.Settings;
         uiManager.SettingsPopup = ui.Settings.GameObject;
         BuildScenery(world, Color.Html(scene.FogColors[DataManager.CurrentLevel % scene.FogColors.Count]));
