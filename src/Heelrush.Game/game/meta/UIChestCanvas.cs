@@ -79,6 +79,9 @@ public sealed class UIChestCanvas : Component
 
     private bool left;
 
+    /// <summary>The balance once every diamond flight under way has landed.</summary>
+    private int? bookedBalance;
+
     /// <summary>The pool still to be drawn from.</summary>
     public IReadOnlyList<int> PrizePool => rewards;
 
@@ -294,16 +297,19 @@ public sealed class UIChestCanvas : Component
     public IEnumerator DiamondFlow(Vector2 startPosition, int giftAmount)
     {
         yield return new WaitForSeconds(0.1f);
-        var from = DataManager.Currency;
-        var to = from + giftAmount;
-        Tweens.Float(from, to, 1f, v =>
+
+        // Chests opened in quick succession count on from where the shown balance is to the sum
+        // of all their prizes, so the stored balance ends on old balance + every amount.
+        var to = (bookedBalance ?? DataManager.Currency) + giftAmount;
+        bookedBalance = to;
+        Tweens.Kill(this);
+        Tweens.Float(DataManager.Currency, to, 1f, v =>
         {
             var value = (int)MathF.Floor(v);
             DataManager.Currency = value;
             SetCurrencyText(value);
         }, this).SetDelay(0.5f).OnComplete(() =>
         {
-            // The tween's last step may stop short of the end by rounding; the balance must not.
             DataManager.Currency = to;
             SetCurrencyText(to);
         });
