@@ -30,16 +30,16 @@ public sealed class DressPictureArt : Component
             .SelectMany(s => s.DressAttributes)
             .FirstOrDefault(d => d.DressImage == want);
         var color = dress?.DressColor ?? Color.White;
-        foreach (var part in new[] { Bodice, Skirt })
+        foreach (var piece in new[] { Bodice, Skirt })
         {
-            if (part is null)
+            if (piece is null)
             {
                 continue;
             }
 
-            part.GameObject.SetActive(dress is not null);
-            part.Color = color;
-            part.OutlineColor = color.Scale(0.6f);
+            piece.GameObject.SetActive(dress is not null);
+            piece.Color = color;
+            piece.OutlineColor = color.Scale(0.6f);
         }
     }
 }
