@@ -4,7 +4,7 @@ namespace Heelrush.Game.Tests.Actors;
 
 public sealed class DiamondTests : IDisposable
 {
-    private readonly GameWorld world = FrozenRace.Start(level: 6, seed: 5);
+    private readonly GameWorld world = FrozenRace.Start(level: 6, seed: 1);
 
     public void Dispose() => world.Dispose();
 
@@ -64,14 +64,15 @@ public sealed class DiamondTests : IDisposable
     [Fact]
     public void EverySegmentCarriesTwoOrThreePickups()
     {
-        foreach (var road in GameWorld.Lane(GameWorld.Player))
+        var lane = GameWorld.Lane(GameWorld.Player);
+        Assert.Contains(lane, r => r.Lenght == RoadLenght.ThreeLenght);
+        foreach (var road in lane)
         {
             var c = road.GetComponent<RoadDiamondController>()!;
             var pickups = c.diamonds.Count + (c.ChestKey is null ? 0 : 1);
-            if (road.WayPoints.Count > 4)
-            {
-                Assert.InRange(pickups, 2, 3);
-            }
+            Assert.InRange(pickups, 2, 3);
         }
+
+        Assert.Single(lane, r => r.GetComponent<RoadDiamondController>()!.ChestKey is not null);
     }
 }

@@ -20,6 +20,10 @@ public sealed class LowFrameRateTests
 
         // The first entry is the lane's first template at the start, then every placed segment in order.
         Assert.Equal(lane, entered.Where(r => r.GameObject.World is not null).Distinct().ToList());
-        Assert.True(auto.Lines.Count == 0 || auto.Lines[0].Contains("won", StringComparison.Ordinal));
+
+        // The autoplayer writes its line when the level ends, after the finale: wait for it, so a
+        // lost race cannot pass for a win by not having been written yet.
+        Assert.True(w.Host.RunUntil(() => auto.Lines.Count > 0, 3000), "the level never ended");
+        Assert.Contains(" won ", auto.Lines[0], StringComparison.Ordinal);
     }
 }

@@ -222,7 +222,8 @@ public sealed class AIActor : Actor
         var names = text.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
         if (NicknameTextMesh is not null && names.Count > 0)
         {
-            NicknameTextMesh.Text = names.RandomItem();
+            // A name is not translated, but it is drawn in the language's font like every other text.
+            LocatizationConverter.ShowText(NicknameTextMesh, names.RandomItem());
         }
 
         var flags = Resources.List("AINicknamesNFlags/Flags");

@@ -42,6 +42,8 @@ public sealed class AutoPlayer : Component
     /// <summary>One line per level played.</summary>
     public List<string> Lines { get; } = [];
 
+    private float nextChestTap;
+
     /// <summary>Creates the autoplayer as a kept object.</summary>
     public static AutoPlayer Create(AutoPlaySkill skill, int levels, Action<string>? output = null)
     {
@@ -84,6 +86,7 @@ public sealed class AutoPlayer : Component
         }
 
         PressStart(Skill);
+        AnswerChest();
         var player = ActorManager.Instance?.Player;
         if (player is null)
         {
@@ -171,6 +174,38 @@ public sealed class AutoPlayer : Component
             {
                 offer.OnNoThanksButtonTap();
             }
+        }
+    }
+
+    // The prize chest: one chest a second, as a player picks, then the refill video when offered
+    // (without an ad network it fails and the screen moves on), else the decline button.
+    private void AnswerChest()
+    {
+        if (UIManager.Instance?.UIChestCanvas?.GetComponent<UIChestCanvas>() is not { GameObject.ActiveInHierarchy: true } chest
+            || Time.time < nextChestTap)
+        {
+            return;
+        }
+
+        nextChestTap = Time.time + 1f;
+        if (chest.DressUnlockPopup is { ActiveInHierarchy: true })
+        {
+            chest.OnSkinPopupTakeButtonTap();
+            return;
+        }
+
+        var closed = chest.UIChestGroups.FindIndex(c => c.ChestButton is { Interactable: true } b && b.GameObject.ActiveInHierarchy);
+        if (closed >= 0 && DataManager.ChestKeyCount > 0)
+        {
+            chest.OnChestButtonTap(closed);
+        }
+        else if (chest.RewardMoreKeyButton is { Interactable: true } reward && reward.GameObject.ActiveInHierarchy && Settled(reward.GameObject))
+        {
+            chest.OnRewardMoreKeyButtonTap();
+        }
+        else if (chest.NoThanksButton is { Interactable: true } no && no.GameObject.ActiveInHierarchy && Settled(no.GameObject))
+        {
+            chest.OnNoThanksButtonTap();
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class GameAssets
 
     public SettingsData Settings { get; private set; } = new();
 
+    /// <summary>The prize chest's pool.</summary>
+    public ChestData Chest { get; private set; } = new();
+
     public GameObject DiamondTemplate { get; private set; } = null!;
 
     public GameObject KeyTemplate { get; private set; } = null!;
@@ -98,6 +101,8 @@ public sealed class GameAssets
         assets.Rivals = ContentLoader.Load<RivalData>("Data/rivals");
         assets.Scene = ContentLoader.Load<SceneData>("Data/scene");
         assets.Settings = ContentLoader.Load<SettingsData>("Data/settings");
+        assets.Chest = ContentLoader.Load<ChestData>("Data/chest");
+        Require(assets.Chest.Rewards.Count > 0, "content/Resources/Data/chest.json: field 'Rewards' must hold at least one prize.");
         foreach (var (url, field) in new[] { (assets.Settings.PrivacyPolicyUrl, "PrivacyPolicyUrl"), (assets.Settings.TermsOfUseUrl, "TermsOfUseUrl") })
         {
             // These are handed to the system's browser opener: only web pages, never a file or a program.
@@ -162,7 +167,10 @@ public sealed class GameAssets
             {
                 var segment = surface.Segments.FirstOrDefault(s => s.Lenght == length)
                     ?? throw new ContentException($"{surfacesFile}: Surfaces[{i}] ({surface.RoadType}): field 'Segments' has no {length} segment.");
-                Require(segment.WayPoints.Count >= 2, $"{surfacesFile}: Surfaces[{i}] ({surface.RoadType}) {length}: field 'WayPoints' needs at least two points.");
+                // Fewer points would leave a segment without room for its diamonds or the lane's key.
+                Require(
+                    segment.WayPoints.Count >= RoadDiamondController.WayPointsForPickups,
+                    $"{surfacesFile}: Surfaces[{i}] ({surface.RoadType}) {length}: field 'WayPoints' needs at least {RoadDiamondController.WayPointsForPickups} points.");
                 var template = RoadFactory.CreateSegment(surface, segment, shoe, assets.DiamondTemplate, assets.KeyTemplate);
                 switch (length)
                 {

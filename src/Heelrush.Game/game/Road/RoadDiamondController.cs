@@ -4,6 +4,12 @@ using Heelrush.Engine;
 /// <summary>Places a segment's diamonds (and the lane's key) on the player's lane, and shows the diamonds ahead during a combo.</summary>
 public sealed class RoadDiamondController : Component
 {
+    /// <summary>
+    /// Way points a segment needs so that its pickups always find room: the first two and the last
+    /// carry none, and the rest must hold the most a segment gets (three, or a key and two diamonds).
+    /// </summary>
+    public const int WayPointsForPickups = 6;
+
     public RoadInfo? roadInfo;
     public Actor? playerActor;
     public GameObject? DiamondPrefab;

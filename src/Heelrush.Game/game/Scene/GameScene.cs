@@ -83,12 +83,14 @@ public static class GameScene
             actorManager.Actors.Add(rival);
         }
 
+        BuildNameTags(actorManager.Actors.OfType<AIActor>());
         BuildCamera(scene, player);
-        var ui = GameUi.Build(actorManager.Actors.Count, assets.Shoes, assets.Settings);
+        var ui = GameUi.Build(actorManager.Actors.Count, assets.Shoes, assets.Settings, assets.Chest);
         var uiManager = new GameObject("UIManager").AddComponent<UIManager>();
         uiManager.UIGameStart = ui.Start.GameObject;
         uiManager.UIGamePlay = ui.Hud;
         uiManager.UIGameEnd = ui.End.GameObject;
+        uiManager.UIChestCanvas = ui.Chest.GameObject;
         uiManager.UISettings = ui.Settings;
         uiManager.SettingsPopup = ui.Settings.GameObject;
         uiManager.UIPoseTapTimeCanvas = PoseUi.Build(ui.Hud.Transform.Parent!).GameObject;
@@ -133,6 +135,25 @@ public static class GameScene
         actor.SpeedParticle = Effect(go.Transform, "SpeedParticle", new Vector3(0f, -1.2f, 0f), 10, 0.45f, 3f, 0.3f);
         actor.SpeedParticle.Color = Color.Html("#FFF3A0");
         return actor;
+    }
+
+    // A rival's name tag: a dark rounded plate with its flag and nickname, on a canvas under the
+    // screens so menus and the HUD stay on top; hidden until remote configuration says to show it.
+    private static void BuildNameTags(IEnumerable<AIActor> rivals)
+    {
+        var canvas = Canvas.Create("NameTags", -1);
+        foreach (var rival in rivals)
+        {
+            var tag = UiKit.Rect(canvas.Transform, rival.Name + "NameFlagGroup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 64f));
+            tag.GameObject.AddComponent<NameTagFollow>().Target = rival.Transform;
+            var plate = UiKit.Image(tag.Transform, "Plate", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 64f), ImageShape.RoundedRectangle, new Color(0.1f, 0.05f, 0.2f, 0.6f));
+            plate.CornerRadius = 32f;
+            var flag = UiKit.Rect(tag.Transform, "Flag", new Vector2(0.5f, 0.5f), new Vector2(-82f, 0f), new Vector2(60f, 40f));
+            rival.FlagSpriteRenderer = flag.GameObject.AddComponent<FlagSprite>();
+            rival.NicknameTextMesh = UiKit.Label(tag.Transform, "Nickname", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(28f, 0f), new Vector2(170f, 56f), 36f, Color.White, new Color(0f, 0f, 0f, 0.6f), 4f);
+            rival.NameFlagGroup = tag.GameObject;
+            tag.GameObject.SetActive(false);
+        }
     }
 
     private static ParticleEffect Effect(Transform parent, string name, Vector3 local, int burst, float life, float speed, float size)

@@ -15,17 +15,18 @@ public static class GameUi
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>The screens, and the settings panel over the start menu.</summary>
-    public sealed record Screens(UIGameStart Start, UIGamePlay Hud, UIGameEnd End, SettingsMenuPopup Settings);
+    public sealed record Screens(UIGameStart Start, UIGamePlay Hud, UIGameEnd End, SettingsMenuPopup Settings, UIChestCanvas Chest);
 
     /// <summary>Builds the canvas and its screens.</summary>
-    public static Screens Build(int racers, IReadOnlyList<ShoeAttributesBase> catalogue, SettingsData settings)
+    public static Screens Build(int racers, IReadOnlyList<ShoeAttributesBase> catalogue, SettingsData settings, ChestData chest)
     {
         var canvas = Canvas.Create("Canvas");
         return new Screens(
             StartMenuUi.Build(canvas.Transform, catalogue),
             BuildHud(canvas.Transform, racers),
             BuildEnd(canvas.Transform),
-            SettingsUi.Build(canvas.Transform, settings));
+            SettingsUi.Build(canvas.Transform, settings),
+            ChestUi.Build(canvas.Transform, chest));
     }
 
     private static UIGamePlay BuildHud(Transform canvas, int racers)

@@ -20,6 +20,8 @@ public sealed class UIManager : SceneSingleton<UIManager>
     /// <summary>Raised when the end page's wait is over, with the result (the end screens show then).</summary>
     public event Action<bool>? EndPageShown;
 
+    private bool chestShown;
+
     /// <summary>Hides the start menu and shows the HUD.</summary>
     public void GameStarted()
     {
@@ -60,6 +62,23 @@ public sealed class UIManager : SceneSingleton<UIManager>
         ShowEndScreens(true);
     }
 
+    /// <summary>
+    /// After a win: opens the prize chest when three keys are stored and the chest has not been
+    /// shown in this level yet. True when it opened; the chest then leads to the success screen.
+    /// </summary>
+    public bool OpenChestIfReady()
+    {
+        if (chestShown || UIChestCanvas is null || DataManager.ChestKeyCount < global::UIChestCanvas.KeysPerRefill)
+        {
+            return false;
+        }
+
+        chestShown = true;
+        UIGameEnd?.SetActive(false);
+        UIChestCanvas.SetActive(true);
+        return true;
+    }
+
     /// <inheritdoc/>
     protected override void OnSingletonAwake()
     {
@@ -93,22 +112,10 @@ public sealed class UIManager : SceneSingleton<UIManager>
             DataManager.ChestKeyCount = DataManager.ChestKeyCount + (GamePlayManager.Instance?.CollectedKey ?? 0);
         }
 
-        if (DataManager.ChestKeyCount < 3)
+        // A lost race never opens the chest: its way out is the success screen.
+        if (!isWin || !OpenChestIfReady())
         {
             ShowEndScreens(isWin);
-        }
-        else
-        {
-            // Until the chest screen exists the keys stay at 3, so the result page must keep the race's
-            // own result: a lost race is never booked as a win.
-            if (UIChestCanvas is not null)
-            {
-                UIChestCanvas.SetActive(true);
-            }
-            else
-            {
-                ShowEndScreens(isWin);
-            }
         }
     }
 
