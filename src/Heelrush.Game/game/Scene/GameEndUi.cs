@@ -38,7 +38,7 @@ public static class GameEndUi
         var win = screen.GameObject.AddComponent<UIEndSuccess>();
         win.uIGameEnd = end;
         win.LevelText = UiKit.Label(screen.Transform, "LevelText", "LEVEL 1", Top, new Vector2(0f, -230f), new Vector2(800f, 110f), 80f, Color.Html("#FFE066"), Violet, 8f);
-        win.CompletedText = UiKit.Label(screen.Transform, "CompletedText", "COMPLETED!", Top, new Vector2(0f, -370f), new Vector2(1000f, 170f), 124f, Color.White, new Color(1f, 0f, 1f, 1f), 10f);
+        win.CompletedText = UiKit.Label(screen.Transform, "CompletedText", "COMPLETED!", Top, new Vector2(0f, -340f), new Vector2(1000f, 150f), 112f, Color.White, new Color(1f, 0f, 1f, 1f), 10f);
         win.CompletedText.Rect.RotationZ = 3f;
         win.CompletedText.GameObject.AddComponent<Pulse>().Scale = 1.06f;
 
@@ -62,13 +62,13 @@ public static class GameEndUi
 
     private static void BuildProgress(Transform screen, UIEndSuccess win)
     {
-        var group = UiKit.Rect(screen, "ProcessGroup", Center, new Vector2(0f, 390f), new Vector2(420f, 440f));
+        var group = UiKit.Rect(screen, "ProcessGroup", Center, new Vector2(0f, 330f), new Vector2(420f, 400f));
         win.ProcessGroup = group.GameObject;
-        var card = UiKit.Panel(group.Transform, "ShoeProcessBgImage", Center, new Vector2(0f, 50f), new Vector2(340f, 300f), Color.Html("#D9DAE3"));
+        var card = UiKit.Panel(group.Transform, "ShoeProcessBgImage", Center, new Vector2(0f, 40f), new Vector2(300f, 250f), Color.Html("#D9DAE3"));
         card.OutlineColor = Color.White;
         card.OutlineWidth = 10f;
         win.ShoeProcessBgImage = card;
-        var fill = UiKit.Image(card.Transform, "ShoeProcessFillImage", Center, Vector2.Zero, new Vector2(340f, 300f), ImageShape.RoundedRectangle, Color.Html("#FFB3CF"));
+        var fill = UiKit.Image(card.Transform, "ShoeProcessFillImage", Center, Vector2.Zero, new Vector2(300f, 250f), ImageShape.RoundedRectangle, Color.Html("#FFB3CF"));
         fill.CornerRadius = 48f;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;
@@ -89,7 +89,7 @@ public static class GameEndUi
         shackle.OutlineWidth = 9f;
         shackle.Transform.SetAsFirstSibling();
 
-        win.ShoeProcessText = UiKit.Label(group.Transform, "ShoeProcessText", "0%", Center, new Vector2(0f, -160f), new Vector2(400f, 110f), 92f, Color.White, Pink, 9f);
+        win.ShoeProcessText = UiKit.Label(group.Transform, "ShoeProcessText", "0%", Center, new Vector2(0f, -140f), new Vector2(400f, 110f), 92f, Color.White, Pink, 9f);
     }
 
     private static void BuildEarnings(Transform screen, UIEndSuccess win)
