@@ -169,6 +169,61 @@ internal sealed class GameWorld : IDisposable
         return true;
     }
 
+    /// <summary>The page after the race.</summary>
+    public static UIGameEnd End => UIManager.Instance!.UIGameEnd!.GetComponent<UIGameEnd>()!;
+
+    /// <summary>The win screen.</summary>
+    public static UIEndSuccess Win => End.SuccessUI!.GetComponent<UIEndSuccess>()!;
+
+    /// <summary>The fail screen.</summary>
+    public static UIEndFail Fail => End.FailUI!.GetComponent<UIEndFail>()!;
+
+    /// <summary>
+    /// Runs until the end screens book the level and load the next scene, answering them as soon
+    /// as they let a player: the dress offer missed, the plain reward taken, a lost level retried.
+    /// </summary>
+    public bool RunUntilBooked(int maxFrames)
+    {
+        var loads = World.Scenes.LoadCount;
+        return Host.RunUntil(
+            () =>
+            {
+                if (World.Scenes.LoadCount > loads)
+                {
+                    return true;
+                }
+
+                MissPoseWhenAsked();
+                AnswerEndScreens();
+                return false;
+            },
+            maxFrames);
+    }
+
+    private static void AnswerEndScreens()
+    {
+        if (UIManager.Instance?.UIGameEnd is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        if (Win.GameEndUnlockDressPopup is { GameObject.ActiveInHierarchy: true } offer)
+        {
+            if (offer.MissButton is { GameObject.ActiveInHierarchy: true })
+            {
+                offer.OnMissOutButtonTap();
+            }
+        }
+        else if (Win.NormalGetButton is { GameObject.ActiveInHierarchy: true } && !Win.IsClaimed)
+        {
+            Win.OnNormalGetButtonTap();
+        }
+        else if (Fail.GameObject.ActiveInHierarchy && !Fail.IsRetrying)
+        {
+            Fail.OnRetryButtonTap();
+        }
+    }
+
     /// <summary>Runs a span of game seconds.</summary>
     public void Run(double seconds) => Host.RunSeconds(seconds);
 

@@ -18,9 +18,8 @@ public sealed class LevelBookkeepingTests
         w.StartRace();
         Assert.Equal(1, DataManager.CurrentLevelAttempt);
 
-        var loads = w.World.Scenes.LoadCount;
         ActorManager.Instance!.OnRoadFinish(win ? GameWorld.Player : GameWorld.Rivals[1]);
-        Assert.True(w.Host.RunUntil(() => !GameWorld.MissPoseWhenAsked() && w.World.Scenes.LoadCount > loads, 60 * 30), "the level was never booked");
+        Assert.True(w.RunUntilBooked(60 * 30), "the level was never booked");
 
         Assert.Equal(win ? 5 : 4, DataManager.CurrentLevel);
         Assert.Equal(win ? 0 : 1, DataManager.CurrentLevelAttempt);
@@ -29,7 +28,7 @@ public sealed class LevelBookkeepingTests
         Assert.False(GameManager.Instance!.IsGameOpenedJustNow);
         Assert.Equal(
             win
-                ? ["event level_start level_id=4 attempt=1", "event level_04_start", "event level_completed attempt=1 level_id=4 ads_watched_to_continue=0", "event level_04_completed"]
+                ? ["event level_start level_id=4 attempt=1", "event level_04_start", "event earn_soft_currency amount=100", "event level_completed attempt=1 level_id=4 ads_watched_to_continue=0", "event level_04_completed"]
                 : ["event level_start level_id=4 attempt=1", "event level_04_start", "event level_failed level_id=4"],
             Events(w, AnalyticsRecorder.EventService));
         Assert.Equal(["Start Level 4", win ? "Complete Level 4" : "Fail Level 4"], Events(w, AnalyticsRecorder.ProgressionService).Where(e => e.Contains("Level", StringComparison.Ordinal)));
@@ -69,9 +68,8 @@ public sealed class LevelBookkeepingTests
         Assert.Equal(played, DataManager.CurrentLevel);
         w.StartRace();
 
-        var loads = w.World.Scenes.LoadCount;
         ActorManager.Instance!.OnRoadFinish(GameWorld.Player);
-        Assert.True(w.Host.RunUntil(() => !GameWorld.MissPoseWhenAsked() && w.World.Scenes.LoadCount > loads, 60 * 30), "the level was never booked");
+        Assert.True(w.RunUntilBooked(60 * 30), "the level was never booked");
 
         Assert.Equal(Math.Min(played + 1, DataManager.MaxLevel), DataManager.CurrentLevel);
         Assert.True(w.Host.RunUntil(() => GameWorld.StartMenu.StartButton!.ActiveInHierarchy, 600), "the next level never offered a start");

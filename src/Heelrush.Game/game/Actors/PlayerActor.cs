@@ -111,6 +111,24 @@ public sealed class PlayerActor : Actor
         }
     }
 
+    /// <summary>Shows a dress model of a shoe kind on the character, without changing the worn shoe (a preview).</summary>
+    public void OnDressSearchInShop(ShoeAttributesBase changedShoe, int dressNo)
+    {
+        ArgumentNullException.ThrowIfNull(changedShoe);
+        var model = DressModel(changedShoe.ShoeType, dressNo);
+        if (model is not null)
+        {
+            ShowDress(model);
+        }
+    }
+
+    /// <summary>The change burst, tinted like the shoe's worn dress: a dress was just put on.</summary>
+    public void OnDressSelectInShop(ShoeAttributesBase changedShoe)
+    {
+        ArgumentNullException.ThrowIfNull(changedShoe);
+        PlayShoeChangeBurst(changedShoe.CurrentDress?.DressParticleColor ?? Color.White);
+    }
+
     /// <inheritdoc/>
     public override void OnWin()
     {

@@ -7,7 +7,7 @@ namespace Heelrush.Game;
 /// Plays the player by itself: taps start and goes through what the menu shows before the race
 /// (the spin wheel is accepted, the speed offer taken by the better skills and declined by the
 /// others, the tutorial's button tapped), answers every segment with a shoe button as its skill
-/// allows, lets the result page book the level, and after the asked number of levels quits.
+/// allows, takes the end screens' plain reward or retry, and after the asked number of levels quits.
 /// Prints one line per level, naming the screens it passed, and a summary.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -87,6 +87,7 @@ public sealed class AutoPlayer : Component
 
         PressStart(Skill);
         AnswerChest();
+        AnswerEndScreens();
         var player = ActorManager.Instance?.Player;
         if (player is null)
         {
@@ -174,6 +175,38 @@ public sealed class AutoPlayer : Component
             {
                 offer.OnNoThanksButtonTap();
             }
+        }
+    }
+
+    /// <summary>
+    /// Takes what the end screens offer as a player would, once it has grown in: the dress offer
+    /// is missed, the plain reward taken, a lost level retried.
+    /// </summary>
+    private static void AnswerEndScreens()
+    {
+        if (UIManager.Instance?.UIGameEnd?.GetComponent<UIGameEnd>() is not { GameObject.ActiveInHierarchy: true } end)
+        {
+            return;
+        }
+
+        if (end.SuccessUI?.GetComponent<UIEndSuccess>() is { GameObject.ActiveInHierarchy: true } win)
+        {
+            if (win.GameEndUnlockDressPopup is { GameObject.ActiveInHierarchy: true } offer)
+            {
+                if (offer.MissButton is { GameObject.ActiveInHierarchy: true, Interactable: true } miss && Settled(miss.GameObject))
+                {
+                    offer.OnMissOutButtonTap();
+                }
+            }
+            else if (!win.IsClaimed && win.NormalGetButton is { GameObject.ActiveInHierarchy: true } get && Settled(get.GameObject))
+            {
+                win.OnNormalGetButtonTap();
+            }
+        }
+        else if (end.FailUI?.GetComponent<UIEndFail>() is { GameObject.ActiveInHierarchy: true } fail && !fail.IsRetrying
+            && fail.RetryButton is { GameObject.ActiveInHierarchy: true } retry && Settled(retry.GameObject))
+        {
+            fail.OnRetryButtonTap();
         }
     }
 

@@ -144,6 +144,8 @@ public sealed class GameAssets
                 UIGamePlayButtonImage = "shoe:" + data.ShoeType,
                 ShopShoeImage = "shoe:" + data.ShoeType,
                 SpinUIImage = "shoe:" + data.ShoeType,
+                UIEndBgUnlockImage = "shoe:" + data.ShoeType,
+                UIEndFillUnlockImage = "shoe:" + data.ShoeType,
             };
             for (var d = 0; d < data.Dresses.Count; d++)
             {

@@ -24,7 +24,7 @@ public static class GameUi
         return new Screens(
             StartMenuUi.Build(canvas.Transform, catalogue),
             BuildHud(canvas.Transform, racers),
-            BuildEnd(canvas.Transform),
+            GameEndUi.Build(canvas.Transform),
             SettingsUi.Build(canvas.Transform, settings),
             ChestUi.Build(canvas.Transform, chest));
     }
@@ -129,19 +129,6 @@ public static class GameUi
         }
 
         hud.StarGroup = group.GameObject;
-    }
-
-    private static UIGameEnd BuildEnd(Transform canvas)
-    {
-        var root = UiKit.Stretch(canvas, "UIGameEnd");
-        var dim = root.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0f, 0f, 0f, 0.3f);
-        var end = root.GameObject.AddComponent<UIGameEnd>();
-        var panel = UiKit.Panel(root.Transform, "Panel", Center, new Vector2(0f, 100f), new Vector2(900f, 560f), Color.White);
-        end.ResultText = UiKit.Label(panel.Transform, "Result", "YOU WIN!", Center, new Vector2(0f, 80f), new Vector2(860f, 200f), 130f, Color.Html("#FFD23F"), Color.Html("#3A3D42"), 10f);
-        end.DetailText = UiKit.Label(panel.Transform, "Detail", string.Empty, Center, new Vector2(0f, -120f), new Vector2(860f, 100f), 48f, Color.Html("#3A3D42"));
-        end.DetailText.Bold = false;
-        return end;
     }
 
     private static GameObject IconTemplate(string name, ImageShape shape, Color color)

@@ -25,6 +25,7 @@ public static class StartMenuUi
         var root = UiKit.Stretch(canvas, "UIGameStart");
         var start = root.GameObject.AddComponent<UIGameStart>();
         BuildMenu(start, root.Transform);
+        LegendaryUi.Build(start.StartMenu!.Transform);
         BuildTutorial(start, root.Transform);
         BuildSpin(start, root.Transform, catalogue);
         BuildSpeedOffer(start, root.Transform);
@@ -253,7 +254,7 @@ public static class StartMenuUi
         return button;
     }
 
-    private static Image VideoIcon(Transform parent, Vector2 position)
+    internal static Image VideoIcon(Transform parent, Vector2 position)
     {
         // A gold coin with a play mark: the game's own sign for "watch a video for a reward".
         var box = UiKit.Image(parent, "RewardVideoIcon", Center, position, new Vector2(84f, 84f), ImageShape.Circle, Color.Html("#FFD23F"));
