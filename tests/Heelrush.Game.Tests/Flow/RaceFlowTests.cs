@@ -86,4 +86,20 @@ public sealed class RaceFlowTests
         Assert.Equal([true], ends);
         Assert.True(UIManager.Instance!.UIGameEnd!.GetComponent<UIGameEnd>()!.IsWin);
     }
+
+    [Fact]
+    public void AutoplayedLevelsNameEveryScreenAndTheBalanceAfterThem()
+    {
+        using var w = GameWorld.Create(seed: 1, level: 2);
+        DataManager.ChestKeyCount = 2;
+        var auto = AutoPlayer.Create(AutoPlaySkill.Perfect, 0, _ => { });
+
+        Assert.True(w.Host.RunUntil(() => auto.Lines.Count == 2, LevelFrames * 3), "two levels did not end");
+
+        Assert.Matches(@"^level 2: won .*, screens menu>spin>race>pose>chest>win(>dress)?, balance \d+$", auto.Lines[0]);
+        Assert.Matches(@"^level 3: won .*, screens menu>spin>race>pose>win(>dress)?, balance \d+$", auto.Lines[1]);
+        var balances = auto.Lines.Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(balances[1] > balances[0] && balances[0] > 0, string.Join(" / ", auto.Lines));
+        Assert.Equal(balances[1], DataManager.Currency);
+    }
 }

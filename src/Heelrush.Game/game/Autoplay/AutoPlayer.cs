@@ -8,7 +8,8 @@ namespace Heelrush.Game;
 /// (the spin wheel is accepted, the speed offer taken by the better skills and declined by the
 /// others, the tutorial's button tapped), answers every segment with a shoe button as its skill
 /// allows, takes the end screens' plain reward or retry, and after the asked number of levels quits.
-/// Prints one line per level, naming the screens it passed, and a summary.
+/// Prints one line per level once its result page is done, naming the screens it passed and the
+/// balance after it, and a summary.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -43,6 +44,12 @@ public sealed class AutoPlayer : Component
     public List<string> Lines { get; } = [];
 
     private float nextChestTap;
+
+    // The level's line waits for the screens after the race: it is written when the next level's
+    // scene comes up (or the run ends), with every screen seen on the way and the balance then.
+    private string? pendingLine;
+    private readonly List<string> menuScreens = [];
+    private readonly List<string> afterRace = [];
 
     /// <summary>Creates the autoplayer as a kept object.</summary>
     public static AutoPlayer Create(AutoPlaySkill skill, int levels, Action<string>? output = null)
@@ -85,6 +92,7 @@ public sealed class AutoPlayer : Component
             Watch(gm);
         }
 
+        NoteScreens();
         PressStart(Skill);
         AnswerChest();
         AnswerEndScreens();
@@ -127,6 +135,7 @@ public sealed class AutoPlayer : Component
 
     private void Watch(GamePlayManager gm)
     {
+        WritePendingLine();
         watched = gm;
         answeredRoad = null;
         tapAt = -1f;
@@ -317,18 +326,17 @@ public sealed class AutoPlayer : Component
         }
 
         TotalRaceSeconds += raceTime;
-        var line = string.Format(
+        pendingLine = string.Format(
             CultureInfo.InvariantCulture,
-            "level {0}: {1} in {2:0.0} s, perfect {3}, diamonds {4}, keys {5}, screens {6}",
+            "level {0}: {1} in {2:0.0} s, perfect {3}, diamonds {4}, keys {5}",
             levelIndex,
             isWin ? "won" : "lost",
             raceTime,
             maxStreak,
             player?.CollectedDiamondCount ?? 0,
-            GamePlayManager.Instance?.CollectedKey ?? 0,
-            string.Join(">", UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.ScreensPassed ?? ["race"]));
-        Lines.Add(line);
-        Output(line);
+            GamePlayManager.Instance?.CollectedKey ?? 0);
+        menuScreens.Clear();
+        menuScreens.AddRange(UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.ScreensPassed ?? ["race"]);
         if (Levels > 0 && Played >= Levels)
         {
             StartRoutine(QuitAfterBooking());
@@ -340,7 +348,49 @@ public sealed class AutoPlayer : Component
         // The result page books the level and reloads; quit once the next level's scene is up.
         var loads = World!.Scenes.LoadCount;
         yield return new WaitUntil(() => World!.Scenes.LoadCount > loads);
+        WritePendingLine();
         Output(Summary());
         World!.Quit();
+    }
+
+    // The screens after the race (the photo shoot comes before the level is booked, the result
+    // page and the chest after), each named once in the order they first show.
+    private void NoteScreens()
+    {
+        var ui = UIManager.Instance;
+        var end = ui?.UIGameEnd?.GetComponent<UIGameEnd>();
+        var win = end?.SuccessUI?.GetComponent<UIEndSuccess>();
+        Note("pose", ui?.UIPoseTapTimeCanvas is { ActiveInHierarchy: true });
+        Note("chest", ui?.UIChestCanvas is { ActiveInHierarchy: true });
+        Note("dress", win?.GameEndUnlockDressPopup is { GameObject.ActiveInHierarchy: true });
+        Note("win", win is { GameObject.ActiveInHierarchy: true });
+        Note("fail", end?.FailUI is { ActiveInHierarchy: true });
+    }
+
+    private void Note(string screen, bool showing)
+    {
+        if (showing && !afterRace.Contains(screen))
+        {
+            afterRace.Add(screen);
+        }
+    }
+
+    private void WritePendingLine()
+    {
+        if (pendingLine is null)
+        {
+            return;
+        }
+
+        var line = string.Format(
+            CultureInfo.InvariantCulture,
+            "{0}, screens {1}, balance {2}",
+            pendingLine,
+            string.Join(">", menuScreens.Concat(afterRace)),
+            DataManager.Currency);
+        pendingLine = null;
+        afterRace.Clear();
+        Lines.Add(line);
+        Output(line);
     }
 }
