@@ -51,7 +51,9 @@ public static class ChestUi
         chest.CurrencyText = UiKit.Label(balance.Transform, "CurrencyText", "0", Center, new Vector2(40f, 0f), new Vector2(190f, 80f), 58f, Color.White, Ink, 5f);
 
         BuildTopPrize(root.Transform, chest);
-        chest.SelectGiftText = UiKit.Label(root.Transform, "SelectGiftText", "PICK A GIFT", Center, new Vector2(0f, 545f), new Vector2(900f, 90f), 62f, Color.White, Brown, 6f);
+
+        // Under the chests, above the keys: the banner above holds the top prize.
+        chest.SelectGiftText = UiKit.Label(root.Transform, "SelectGiftText", "PICK A GIFT", Center, new Vector2(0f, -425f), new Vector2(900f, 90f), 62f, Color.White, Brown, 6f);
 
         for (var i = 0; i < ChestCount; i++)
         {
