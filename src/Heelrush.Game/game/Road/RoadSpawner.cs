@@ -1,5 +1,6 @@
 using System.Numerics;
 using Heelrush.Engine;
+using Heelrush.Game.Visuals;
 
 /// <summary>Lays out the level's road: the chosen segments copied into every lane, the final platform on lane 0, one path per lane.</summary>
 public sealed class RoadSpawner : Component
@@ -147,6 +148,7 @@ public sealed class RoadSpawner : Component
                 {
                     var platform = Instantiate(template, RoadParent);
                     platform.Transform.Position = current;
+                    HideLayersUnderTheStage(current);
                 }
 
                 FinalPlartformPos = current;
@@ -171,6 +173,32 @@ public sealed class RoadSpawner : Component
         if (Instance == this)
         {
             Instance = null;
+        }
+    }
+
+    // The stage stands over the end of the last segments: a see-through layer that floats above a
+    // slab (water, ice glints) would show through its floor there.
+    private void HideLayersUnderTheStage(Vector3 centre)
+    {
+        if (RoadParent is null)
+        {
+            return;
+        }
+
+        foreach (var renderer in RoadParent.GameObject.GetComponentsInChildren<ShapeRenderer>())
+        {
+            if (renderer.GameObject.Name != RoadFactory.OverlayName)
+            {
+                continue;
+            }
+
+            var layer = renderer.Transform;
+            var offset = layer.Position - centre;
+            var reach = RoadFactory.FinalPlatformRadius + (layer.LossyScale.X / 2f);
+            if ((offset.X * offset.X) + (offset.Z * offset.Z) < reach * reach)
+            {
+                layer.GameObject.SetActive(false);
+            }
         }
     }
 }

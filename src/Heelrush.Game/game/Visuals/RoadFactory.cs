@@ -55,12 +55,6 @@ public static class RoadFactory
             slab.PatternColor = patternColor;
             slab.PatternScale = surface.PatternScale;
             slab.PatternSpeed = surface.PatternSpeed;
-            if (surface.RoadType is RoadType.Water or RoadType.Pool)
-            {
-                // Water runs down its lane towards the racers; the pool's water is calmer.
-                piece.AddComponent<TextureFlow>().Offset = new Vector2(surface.RoadType == RoadType.Water ? 0.35f : 0.15f, 0f);
-            }
-
             // Neon rink and lava edges glow; the rest are lit like the slab.
             var glowingRim = surface.RoadType is RoadType.PatenAsphalt or RoadType.Lava;
             foreach (var side in new[] { -1f, 1f })
@@ -150,7 +144,7 @@ public static class RoadFactory
     {
         var root = GameObject.CreateTemplate(name);
         var gold = Color.Html("#E8B923");
-        Shapes.Add(root.Transform, "Plinth", Shape.Cylinder, new Vector3(0f, -0.4f, 0f), new Vector3(19.5f, 1.2f, 19.5f), Color.Html("#F3E6FF"));
+        Shapes.Add(root.Transform, "Plinth", Shape.Cylinder, new Vector3(0f, -0.4f, 0f), new Vector3((FinalPlatformRadius * 2f) - 0.9f, 1.2f, (FinalPlatformRadius * 2f) - 0.9f), Color.Html("#F3E6FF"));
         Shapes.Add(root.Transform, "Trim", Shape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(18f, 0.8f, 18f), gold);
         Shapes.Add(root.Transform, "Stage", Shape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(16.8f, 0.8f, 16.8f), Color.White);
         Shapes.Add(root.Transform, "TrimLow", Shape.Cylinder, new Vector3(0f, -0.75f, 0f), new Vector3(20.2f, 0.25f, 20.2f), gold);
@@ -206,6 +200,12 @@ public static class RoadFactory
         return sign;
     }
 
+    /// <summary>Name of the see-through layer over a slab (water, pool water, ice glints).</summary>
+    public const string OverlayName = "Overlay";
+
+    /// <summary>Radius of the final platform's plinth, the widest part of the stage.</summary>
+    public const float FinalPlatformRadius = 10.2f;
+
     // A second, see-through layer over the slab where one pattern is not enough: water over the
     // floor (racers wade in it), glints over the ice.
     private static void Overlay(Transform piece, RoadType type, Color baseColor)
@@ -240,8 +240,14 @@ public static class RoadFactory
                 return;
         }
 
-        var layer = GameObject.Create("Overlay", piece);
+        var layer = GameObject.Create(OverlayName, piece);
         layer.Transform.LocalPosition = new Vector3(0f, 0.5f + height, 0f);
+        if (type is RoadType.Water or RoadType.Pool)
+        {
+            // Water runs down its lane towards the racers; the pool's water is calmer.
+            layer.AddComponent<TextureFlow>().Offset = new Vector2(type == RoadType.Water ? 0.35f : 0.15f, 0f);
+        }
+
         layer.Transform.LocalScale = new Vector3(1f, 0.04f, 0.94f);
         var r = layer.AddComponent<ShapeRenderer>();
         r.Shape = Shape.Cube;
