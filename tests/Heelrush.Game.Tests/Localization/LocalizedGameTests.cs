@@ -59,4 +59,19 @@ public sealed class LocalizedGameTests
         Assert.All(names, n => Assert.DoesNotContain("shoe_", n.Text, StringComparison.Ordinal));
         Assert.All(names, n => Assert.Contains(n.Text, world.Service.GetAllStrings()));
     }
+
+    [Theory]
+    [InlineData("English", "PERFECT X2", "PERFECT X5")]
+    [InlineData("German", "PERFEKT X2", "PERFEKT X5")]
+    public void TheStageShowsItsMultiplierStepsInTheChosenLanguage(string language, string first, string last)
+    {
+        using var world = LocalizedWorld.Game(language, level: 3);
+        world.Host.Step(3);
+
+        var steps = Engine.GameObject.FindAll<FinalPlatformLocalizeTextsController>().Single().PlayerPerfectTexts;
+
+        Assert.Equal(4, steps.Count);
+        Assert.Equal(first, steps[0].Text);
+        Assert.Equal(last, steps[^1].Text);
+    }
 }

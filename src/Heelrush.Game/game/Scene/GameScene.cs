@@ -84,6 +84,7 @@ public static class GameScene
         }
 
         BuildNameTags(actorManager.Actors.OfType<AIActor>());
+        BuildStageSteps(managers);
         BuildCamera(scene, player);
         var ui = GameUi.Build(actorManager.Actors.Count, assets.Shoes, assets.Settings, assets.Chest);
         var uiManager = new GameObject("UIManager").AddComponent<UIManager>();
@@ -139,6 +140,10 @@ public static class GameScene
 
     // A rival's name tag: a dark rounded plate with its flag and nickname, on a canvas under the
     // screens so menus and the HUD stay on top; hidden until remote configuration says to show it.
+    private const int StageStepCount = 4;
+
+    private static readonly Color[] StepColors = [Color.Html("#FFB400"), Color.Html("#2ECC71"), Color.Html("#FF2FB9"), Color.Html("#3D5AFE")];
+
     private static void BuildNameTags(IEnumerable<AIActor> rivals)
     {
         var canvas = Canvas.Create("NameTags", -1);
@@ -153,6 +158,21 @@ public static class GameScene
             rival.NicknameTextMesh = UiKit.Label(tag.Transform, "Nickname", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(28f, 0f), new Vector2(170f, 56f), 36f, Color.White, new Color(0f, 0f, 0f, 0.6f), 4f);
             rival.NameFlagGroup = tag.GameObject;
             tag.GameObject.SetActive(false);
+        }
+    }
+
+    // The multiplier steps along the back of the final stage, behind the dancer as the race camera
+    // arrives: "PERFECT X2" to "X5", the praise word in the active language.
+    private static void BuildStageSteps(GameObject managers)
+    {
+        var canvas = Canvas.Create("StageSteps", -1);
+        var steps = managers.AddComponent<FinalPlatformLocalizeTextsController>();
+        for (var i = 0; i < StageStepCount; i++)
+        {
+            var z = (i - ((StageStepCount - 1) / 2f)) * 4.2f;
+            var label = UiKit.Label(canvas.Transform, "PerfectStep" + (i + 2), string.Empty, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 70f), 40f, Color.White, StepColors[i], 5f);
+            label.GameObject.AddComponent<StageLabelFollow>().Offset = new Vector3(-8.5f, 1.2f, z);
+            steps.PlayerPerfectTexts.Add(label);
         }
     }
 

@@ -17,15 +17,9 @@ public sealed class NameTagFollow : Component
     /// <inheritdoc/>
     protected override void LateUpdate()
     {
-        if (Target is null || Camera.Main is not { } camera || GetComponent<RectTransform>() is not { } rect)
+        if (Target is not null)
         {
-            return;
+            ScreenAnchor.Place(Transform, Target.Position + (Vector3.UnitY * Height));
         }
-
-        var at = camera.WorldToViewportPoint(Target.Position + (Vector3.UnitY * Height));
-        var visible = at.Z > 0f && at.X is > -0.2f and < 1.2f && at.Y is > -0.2f and < 1.2f;
-        Transform.LocalScale = visible ? Vector3.One : Vector3.Zero;
-        rect.Anchor = new Vector2(at.X, at.Y);
-        rect.AnchoredPosition = Vector2.Zero;
     }
 }
