@@ -136,6 +136,7 @@ public sealed class StartMenuTests
         using var w = GameWorld.Create(level: 2).WaitForLevelShoes();
         GameManager.Instance!.IsGameOpenedJustNow = false;
         w.World.Scenes.LoadSceneNow(GamePlayManager.SceneName);
+        GameWorld.StartMenu.RoomMenuPopup = null;
         Assert.True(w.Host.RunUntil(() => GameWorld.StartMenu.StartButton!.ActiveSelf, 60));
 
         Assert.True(GameWorld.StartMenu.StartMenu!.ActiveInHierarchy);

@@ -169,6 +169,11 @@ public sealed class AutoPlayer : Component
         {
             start.OnTutorialButtonTap();
         }
+        else if (start.RoomMenuPopup?.GetComponent<RoomMenuPopup>() is { GameObject.ActiveInHierarchy: true } room)
+        {
+            // The room that opened by itself after a level is only looked at; the race comes first.
+            room.OnCloseButtonTap();
+        }
         else if (start.SpinPopup?.GetComponent<UISpinPopup>() is { } spin && spin.AcceptButton is { ActiveInHierarchy: true } accept && Settled(accept))
         {
             spin.OnAcceptButtonTap();

@@ -140,6 +140,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         if (Room is not null)
         {
             Room.GameObject.SetActive(true);
+            (Room as RoomController)?.Initialize();
         }
     }
 

@@ -95,6 +95,7 @@ public static class GameScene
         uiManager.UISettings = ui.Settings;
         uiManager.SettingsPopup = ui.Settings.GameObject;
         uiManager.UIPoseTapTimeCanvas = PoseUi.Build(ui.Hud.Transform.Parent!).GameObject;
+        BuildRoom(gameplay, ui.Start, assets.Shoes);
         BuildScenery(world, Color.Html(scene.FogColors[DataManager.CurrentLevel % scene.FogColors.Count]));
     }
 
@@ -268,6 +269,14 @@ public static class GameScene
             go.Transform.EulerAngles = euler;
             return go.Transform;
         }
+    }
+
+    private static void BuildRoom(GamePlayManager gameplay, UIGameStart start, IReadOnlyList<ShoeAttributesBase> catalogue)
+    {
+        var room = RoomScene.Build(catalogue);
+        gameplay.Room = room;
+        start.UpgradableRoomItemCount = room.Upgradables.Count;
+        RoomUi.Build(start, start.Transform, room);
     }
 
     private static void BuildScenery(World world, Color fog)

@@ -53,14 +53,13 @@ public static class StartMenuUi
         settings.Clicked += start.OnSettingsButtonTap;
         start.SettingsButton = settings.GameObject;
 
-        // Shop and room come with their panels; their buttons stay hidden until then.
+        // The shop comes with its panel; its button stays hidden until then. The room's panel is built with the room.
         var shop = SideButton(menu.Transform, "ShopButton", new Vector2(-380f, 980f), Pink, ImageShape.Heart, out var shopBadge);
         shop.Clicked += start.OnShopButtonTap;
         shop.GameObject.SetActive(false);
         start.Unlem = shopBadge;
         var room = SideButton(menu.Transform, "RoomButton", new Vector2(380f, 980f), Color.Html("#FFB400"), ImageShape.Star, out var roomBadge);
         room.Clicked += start.OnRoomButtonTap;
-        room.GameObject.SetActive(false);
         start.RoomUnlem = roomBadge;
 
         var square = UiKit.Panel(menu.Transform, "EmbeddedSquare", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(280f, 280f), Color.White);

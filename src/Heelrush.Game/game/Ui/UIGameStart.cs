@@ -270,6 +270,7 @@ public sealed class UIGameStart : Component
     public void CloseRoomMenu()
     {
         RoomMenuPopup?.SetActive(false);
+        RoomController.Instance?.UnsubscribeTouch();
         StartMenu?.SetActive(true);
         CameraFollow.Instance?.SetBackFromRoomCamera();
     }
