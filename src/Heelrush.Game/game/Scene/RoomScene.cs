@@ -28,8 +28,8 @@ public static class RoomScene
         (string Name, Vector3 At, float Yaw, Action<Transform> Make)[] pieces =
         [
             ("Rug", new Vector3(-1.8f, 0f, 1f), 0f, RoomFurniture.Rug),
-            ("FloorLamp", new Vector3(-4.6f, 0f, 4.6f), 0f, RoomFurniture.FloorLamp),
-            ("Plant", new Vector3(4.7f, 0f, 4.7f), 0f, RoomFurniture.Plant),
+            ("FloorLamp", new Vector3(-3.7f, 0f, 5f), 0f, RoomFurniture.FloorLamp),
+            ("Plant", new Vector3(3.7f, 0f, 5f), 0f, RoomFurniture.Plant),
             ("Sofa", new Vector3(-5.1f, 0f, 1f), 90f, RoomFurniture.Sofa),
             ("CoffeeTable", new Vector3(-2.4f, 0f, 1f), 0f, RoomFurniture.CoffeeTable),
             ("Mirror", new Vector3(5.6f, 0f, 2.2f), -90f, RoomFurniture.Mirror),
@@ -53,8 +53,8 @@ public static class RoomScene
 
         // The room's view: from the doorway side, eye height, facing the shoe shelf.
         var view = GameObject.Create("RoomCameraReferance", root.Transform);
-        view.Transform.LocalPosition = new Vector3(0f, 2.7f, -2.6f);
-        view.Transform.LocalEulerAngles = new Vector3(12f, 0f, 0f);
+        view.Transform.LocalPosition = new Vector3(0f, 2.8f, -5.1f);
+        view.Transform.LocalEulerAngles = new Vector3(9f, 0f, 0f);
         var camera = view.AddComponent<Camera>();
         camera.FieldOfView = 70f;
         view.SetActive(false);
@@ -85,17 +85,22 @@ public static class RoomScene
             Shapes.Add(root, "Board" + i, Shape.Cube, new Vector3(-Half + 1f + (i * 2f), 0.005f, 0f), new Vector3(0.04f, 0.01f, Half * 2f), floor.Scale(0.88f));
         }
 
-        Shapes.Add(root, "Ceiling", Shape.Cube, new Vector3(0f, Height + 0.1f, 0f), new Vector3(Half * 2f, 0.2f, Half * 2f), Color.White);
-        Shapes.Add(root, "WallFront", Shape.Cube, new Vector3(0f, Height / 2f, Half + 0.1f), new Vector3(Half * 2f, Height, 0.2f), wall);
-        Shapes.Add(root, "WallBack", Shape.Cube, new Vector3(0f, Height / 2f, -Half - 0.1f), new Vector3(Half * 2f, Height, 0.2f), wall);
-        Shapes.Add(root, "WallLeft", Shape.Cube, new Vector3(-Half - 0.1f, Height / 2f, 0f), new Vector3(0.2f, Height, Half * 2f), side);
-        Shapes.Add(root, "WallRight", Shape.Cube, new Vector3(Half + 0.1f, Height / 2f, 0f), new Vector3(0.2f, Height, Half * 2f), side);
+        // Walls and ceiling are not shaded: the lights of the race would leave the inside of the room dull.
+        Shapes.Add(root, "Ceiling", Shape.Cube, new Vector3(0f, Height + 0.1f, 0f), new Vector3(Half * 2f, 0.2f, Half * 2f), Color.Html("#FFF7FA")).Unlit = true;
+        Shapes.Add(root, "WallFront", Shape.Cube, new Vector3(0f, Height / 2f, Half + 0.1f), new Vector3(Half * 2f, Height, 0.2f), wall).Unlit = true;
+        Shapes.Add(root, "WallBack", Shape.Cube, new Vector3(0f, Height / 2f, -Half - 0.1f), new Vector3(Half * 2f, Height, 0.2f), wall).Unlit = true;
+        Shapes.Add(root, "WallLeft", Shape.Cube, new Vector3(-Half - 0.1f, Height / 2f, 0f), new Vector3(0.2f, Height, Half * 2f), side).Unlit = true;
+        Shapes.Add(root, "WallRight", Shape.Cube, new Vector3(Half + 0.1f, Height / 2f, 0f), new Vector3(0.2f, Height, Half * 2f), side).Unlit = true;
 
         // A window on the back wall and skirting all round, so the bare room already reads as a room.
         Shapes.Add(root, "WindowFrame", Shape.Cube, new Vector3(3f, 2.8f, -Half + 0.02f), new Vector3(2.2f, 1.8f, 0.08f), Color.White);
         Shapes.Add(root, "WindowSky", Shape.Cube, new Vector3(3f, 2.8f, -Half + 0.07f), new Vector3(1.9f, 1.5f, 0.04f), Color.Html("#9FD8FF")).Unlit = true;
         Shapes.Add(root, "WindowBar", Shape.Cube, new Vector3(3f, 2.8f, -Half + 0.1f), new Vector3(0.08f, 1.5f, 0.04f), Color.White);
         var skirting = Color.Html("#D8A7BC");
+        Shapes.Add(root, "CorniceFront", Shape.Cube, new Vector3(0f, Height - 0.1f, Half - 0.05f), new Vector3(Half * 2f, 0.2f, 0.1f), skirting).Unlit = true;
+        Shapes.Add(root, "CorniceBack", Shape.Cube, new Vector3(0f, Height - 0.1f, -Half + 0.05f), new Vector3(Half * 2f, 0.2f, 0.1f), skirting).Unlit = true;
+        Shapes.Add(root, "CorniceLeft", Shape.Cube, new Vector3(-Half + 0.05f, Height - 0.1f, 0f), new Vector3(0.1f, 0.2f, Half * 2f), skirting).Unlit = true;
+        Shapes.Add(root, "CorniceRight", Shape.Cube, new Vector3(Half - 0.05f, Height - 0.1f, 0f), new Vector3(0.1f, 0.2f, Half * 2f), skirting).Unlit = true;
         Shapes.Add(root, "SkirtFront", Shape.Cube, new Vector3(0f, 0.12f, Half - 0.02f), new Vector3(Half * 2f, 0.24f, 0.06f), skirting);
         Shapes.Add(root, "SkirtBack", Shape.Cube, new Vector3(0f, 0.12f, -Half + 0.02f), new Vector3(Half * 2f, 0.24f, 0.06f), skirting);
         Shapes.Add(root, "SkirtLeft", Shape.Cube, new Vector3(-Half + 0.02f, 0.12f, 0f), new Vector3(0.06f, 0.24f, Half * 2f), skirting);
@@ -108,7 +113,7 @@ public static class RoomScene
         shelf.Transform.LocalPosition = new Vector3(0f, 0f, Half - 0.5f);
         var white = Color.Html("#FFFFFF");
         const float width = 5.6f;
-        Shapes.Add(shelf.Transform, "Back", Shape.Cube, new Vector3(0f, 1.9f, 0.35f), new Vector3(width, 3.8f, 0.1f), Color.Html("#F3D1DF"));
+        Shapes.Add(shelf.Transform, "Back", Shape.Cube, new Vector3(0f, 1.9f, 0.35f), new Vector3(width, 3.8f, 0.1f), Color.Html("#F3D1DF")).Unlit = true;
         Shapes.Add(shelf.Transform, "SideLeft", Shape.Cube, new Vector3(-width / 2f, 1.9f, 0f), new Vector3(0.12f, 3.8f, 0.8f), white);
         Shapes.Add(shelf.Transform, "SideRight", Shape.Cube, new Vector3(width / 2f, 1.9f, 0f), new Vector3(0.12f, 3.8f, 0.8f), white);
         float[] levels = [0.1f, 1.05f, 2f, 2.95f, 3.8f];
