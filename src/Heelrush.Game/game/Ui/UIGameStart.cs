@@ -10,12 +10,6 @@ using Heelrush.Engine;
 /// </summary>
 public sealed class UIGameStart : Component
 {
-    /// <summary>Diamonds the first room piece costs.</summary>
-    public const int FirstRoomItemPrice = 100;
-
-    /// <summary>Diamonds per room piece already bought, for every later piece.</summary>
-    public const int RoomItemPriceStep = 500;
-
     public Label? levelNoText;
     public Label? currencyText;
     public Label? embeddedSquareAdText;
@@ -144,7 +138,8 @@ public sealed class UIGameStart : Component
             return false;
         }
 
-        return DataManager.Currency >= (n == 0 ? FirstRoomItemPrice : n * RoomItemPriceStep);
+        // The badge asks the room's own price list, so the two can never disagree.
+        return DataManager.Currency >= global::RoomMenuPopup.Price(n);
     }
 
     /// <summary>Remote configuration is ready (or its fetch failed): the start button shows, and after a level the room may open.</summary>
