@@ -1,5 +1,6 @@
 using Heelrush.Engine;
 using Heelrush.Game.Scene;
+using Kestrin.Fennix;
 
 namespace Heelrush.Game.Tests.Meta;
 
@@ -63,7 +64,10 @@ public sealed class ShopTests
 
         Assert.Equal(4, shop.GetCurrentShoeDressCount());
         Assert.True(to == shop.currentDressNo, what);
-        Assert.Equal(ShopMenuPopup.DressCurrentFormat.Replace("{0}", caption.Split('/')[0]).Replace("{1}", caption.Split('/')[1]), shop.DressCurrent!.Text);
+        var parts = caption.Split('/');
+        Assert.Equal("<color=#F3FF00>" + parts[0] + "<color=white>/" + parts[1], shop.DressCurrentCaption);
+        Assert.Equal(parts[0], shop.DressCurrent!.Text);
+        Assert.Equal("/" + parts[1], shop.DressCurrentTotal!.Text);
         Assert.Same(shoe.DressAttributes[to], shop.DressShopButton!.dressAttributesBase);
     }
 
@@ -142,6 +146,7 @@ public sealed class ShopTests
     public void BuyingSpendsTheBalanceAndAVideoDoesNot(string way, bool owned, bool spends)
     {
         using var w = GameWorld.Create(remoteJson: VideoOn).WaitForLevelShoes();
+        FennixAds.Network = null;
         var shop = OpenShop(w);
         var card = ShowFirstDressForSale(shop);
         var shoe = card.shoeAttributesBase!;

@@ -52,8 +52,9 @@ public static class ShopUi
 
         shop.Arrrows.Add(Arrow(popup.Transform, "LeftArrow", -1, shop.OnLeftArrowTap));
         shop.Arrrows.Add(Arrow(popup.Transform, "RightArrow", 1, shop.OnRightArrowTap));
-        shop.DressShopButton = BuildCard(popup.Transform, out var caption);
+        shop.DressShopButton = BuildCard(popup.Transform, out var caption, out var total);
         shop.DressCurrent = caption;
+        shop.DressCurrentTotal = total;
 
         var shelf = UiKit.Panel(popup.Transform, "ShoeShelf", Bottom, new Vector2(0f, 200f), new Vector2(1060f, 340f), new Color(1f, 1f, 1f, 0.92f));
         shelf.OutlineColor = Color.Html("#FFB3CF");
@@ -130,13 +131,16 @@ public static class ShopUi
         }
     }
 
-    private static DressShopButton BuildCard(Transform parent, out Label caption)
+    private static DressShopButton BuildCard(Transform parent, out Label caption, out Label total)
     {
         var cardPanel = UiKit.Panel(parent, "DressShopButton", Bottom, new Vector2(0f, 560f), new Vector2(900f, 300f), Color.White);
         cardPanel.OutlineColor = Pink;
         cardPanel.OutlineWidth = 8f;
         var card = cardPanel.GameObject.AddComponent<DressShopButton>();
-        caption = UiKit.Label(cardPanel.Transform, "DressCurrent", "1/1", new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(300f, 90f), 64f, Color.White, Violet, 8f);
+        caption = UiKit.Label(cardPanel.Transform, "DressCurrent", "1", new Vector2(0.5f, 1f), new Vector2(-45f, 40f), new Vector2(90f, 90f), 64f, Color.Html("#F3FF00"), Violet, 8f);
+        caption.Alignment = TextAlignment.MiddleRight;
+        total = UiKit.Label(cardPanel.Transform, "DressCurrentTotal", "/1", new Vector2(0.5f, 1f), new Vector2(45f, 40f), new Vector2(90f, 90f), 64f, Color.White, Violet, 8f);
+        total.Alignment = TextAlignment.MiddleLeft;
 
         // Not owned: buy (or greyed), or a video when the balance is short.
         var lockGroup = UiKit.Rect(cardPanel.Transform, "LockGroup", Center, Vector2.Zero, new Vector2(900f, 300f));
@@ -182,9 +186,9 @@ public static class ShopUi
             swatch.Shape = ImageShape.Circle;
             swatch.OutlineColor = Color.Html("#8A6A55");
             swatch.OutlineWidth = 4f;
-            var marker = UiKit.Image(swatchButton.Transform, "Selected", Center, Vector2.Zero, new Vector2(118f, 118f), ImageShape.Circle, Color.Clear);
+            var marker = UiKit.Image(swatchButton.Transform, "Selected", Center, Vector2.Zero, new Vector2(38f, 38f), ImageShape.Circle, Color.White);
             marker.OutlineColor = Pink;
-            marker.OutlineWidth = 8f;
+            marker.OutlineWidth = 7f;
             marker.RaycastTarget = false;
             marker.GameObject.SetActive(false);
             swatchButton.Clicked += () => card.OnColorButtonTap(swatch);
@@ -229,10 +233,10 @@ public static class ShopUi
 
     private static void Padlock(Transform parent)
     {
-        var shackle = UiKit.Image(parent, "Shackle", Center, new Vector2(0f, 14f), new Vector2(44f, 44f), ImageShape.Circle, Color.Clear);
-        shackle.OutlineColor = Ink;
-        shackle.OutlineWidth = 8f;
+        var shackle = UiKit.Image(parent, "Shackle", Center, new Vector2(0f, 14f), new Vector2(44f, 44f), ImageShape.Circle, Ink);
         shackle.RaycastTarget = false;
+        var hole = UiKit.Image(parent, "ShackleHole", Center, new Vector2(0f, 14f), new Vector2(26f, 26f), ImageShape.Circle, Color.Html("#DADBE0"));
+        hole.RaycastTarget = false;
         var body = UiKit.Image(parent, "Body", Center, new Vector2(0f, -12f), new Vector2(60f, 46f), ImageShape.RoundedRectangle, Ink);
         body.CornerRadius = 8f;
         body.RaycastTarget = false;

@@ -17,6 +17,15 @@ public sealed class ShopMenuPopup : Component
     public Label? CurrencyText;
     public List<ShoeShopButton> shoeShopButtons = [];
     public Label? DressCurrent;
+
+    /// <summary>
+    /// The white total beside <see cref="DressCurrent"/>: labels draw one colour each, so the caption's
+    /// yellow place and white total are two labels side by side.
+    /// </summary>
+    public Label? DressCurrentTotal;
+
+    /// <summary>The position caption in its coloured form, as last shown.</summary>
+    public string DressCurrentCaption { get; private set; } = string.Empty;
     public DressShopButton? DressShopButton;
     public int currentDressNo;
     public ShoeAttributesBase? currentShoe;
@@ -142,9 +151,16 @@ public sealed class ShopMenuPopup : Component
         var count = GetCurrentShoeDressCount();
         currentDressNo = Mathf.Clamp(currentDressNo, 0, currentShoe.DressAttributes.Count - 1);
         DressShopButton?.Initialize(currentShoe, currentShoe.DressAttributes[currentDressNo]);
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        DressCurrentCaption = string.Format(culture, DressCurrentFormat, currentDressNo + 1, count);
         if (DressCurrent is not null)
         {
-            DressCurrent.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, DressCurrentFormat, currentDressNo + 1, count);
+            DressCurrent.Text = (currentDressNo + 1).ToString(culture);
+        }
+
+        if (DressCurrentTotal is not null)
+        {
+            DressCurrentTotal.Text = "/" + count.ToString(culture);
         }
 
         (ActorManager.Instance?.Player as PlayerActor)?.OnDressSearchInShop(currentShoe, currentDressNo);
