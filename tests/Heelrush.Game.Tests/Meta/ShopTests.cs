@@ -193,6 +193,7 @@ public sealed class ShopTests
         card.OnColorButtonTap(card.ColorImages[index]);
 
         Assert.Equal(code, DataManager.DressBodyColorCode);
+        Assert.Equal(code, DressShopButton.ColorCode(GameWorld.Player.BodyMaterials.Single().Color));
         Assert.Equal(code, DressShopButton.ColorCode(Color.Html(ShopUi.BodyColors[index])));
         Assert.Equal(Enumerable.Range(0, card.ColorSelecteds.Count).Select(i => i == index), card.ColorSelecteds.Select(m => m.ActiveSelf));
     }
