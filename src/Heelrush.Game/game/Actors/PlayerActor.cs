@@ -129,6 +129,9 @@ public sealed class PlayerActor : Actor
         PlayShoeChangeBurst(changedShoe.CurrentDress?.DressParticleColor ?? Color.White);
     }
 
+    /// <summary>The body colour was chosen in the shop: the skin takes the stored colour.</summary>
+    public void OnDressColorSelectInShop() => ApplyBodyColor();
+
     /// <inheritdoc/>
     public override void OnWin()
     {

@@ -13,7 +13,8 @@ public sealed class DressData
     /// <summary>Colour of the change burst (#RRGGBB).</summary>
     public string ParticleColor = string.Empty;
 
-    [AllowedRange(0, 100_000_000)]
+    /// <summary>Price in diamonds; a level pays a hundred or more, so a dress is a few levels' reward.</summary>
+    [AllowedRange(0, 100_000)]
     public int Price;
     public bool IsDefault;
     public bool IsLegendary;

@@ -29,6 +29,7 @@ public static class StartMenuUi
         BuildTutorial(start, root.Transform);
         BuildSpin(start, root.Transform, catalogue);
         BuildSpeedOffer(start, root.Transform);
+        ShopUi.Build(start, root.Transform);
         return start;
     }
 
@@ -53,10 +54,9 @@ public static class StartMenuUi
         settings.Clicked += start.OnSettingsButtonTap;
         start.SettingsButton = settings.GameObject;
 
-        // The shop comes with its panel; its button stays hidden until then. The room's panel is built with the room.
+        // The shop and the room: each opens its own panel, built beside the menu.
         var shop = SideButton(menu.Transform, "ShopButton", new Vector2(-380f, 980f), Pink, ImageShape.Heart, out var shopBadge);
         shop.Clicked += start.OnShopButtonTap;
-        shop.GameObject.SetActive(false);
         start.Unlem = shopBadge;
         var room = SideButton(menu.Transform, "RoomButton", new Vector2(380f, 980f), Color.Html("#FFB400"), ImageShape.Star, out var roomBadge);
         room.Clicked += start.OnRoomButtonTap;
