@@ -96,10 +96,23 @@ public sealed class RaceFlowTests
 
         Assert.True(w.Host.RunUntil(() => auto.Lines.Count == 2, LevelFrames * 3), "two levels did not end");
 
-        Assert.Matches(@"^level 2: won .*, screens menu>spin>race>pose>chest>win(>dress)?, balance \d+$", auto.Lines[0]);
-        Assert.Matches(@"^level 3: won .*, screens menu>spin>race>pose>win(>dress)?, balance \d+$", auto.Lines[1]);
-        var balances = auto.Lines.Select(l => int.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.True(balances[1] > balances[0] && balances[0] > 0, string.Join(" / ", auto.Lines));
-        Assert.Equal(balances[1], DataManager.Currency);
+        Assert.Matches(@"^level 2: won .*, screens menu>spin>race>pose>chest>win(>dress)?, balance \d+(, bought .*)?$", auto.Lines[0]);
+        Assert.Matches(@"^level 3: won .*, screens menu>spin>race>pose>win(>dress)?, balance \d+(, bought .*)?$", auto.Lines[1]);
+        var balance = System.Text.RegularExpressions.Regex.Match(auto.Lines[1], @"balance (\d+)").Groups[1].Value;
+        Assert.Equal(balance, DataManager.Currency.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void ThePerfectAutoplayerSpendsWhatTheBalanceAllowsAndSaysSo()
+    {
+        using var w = GameWorld.Create(seed: 1, level: 3);
+        DataManager.Currency = 120;
+        var auto = AutoPlayer.Create(AutoPlaySkill.Perfect, 0, _ => { });
+
+        Assert.True(w.Host.RunUntil(() => auto.Lines.Count == 1, LevelFrames * 2), "the level did not end");
+
+        // The first room piece (100) is bought before the race, and the line names it.
+        Assert.Contains(", bought room:1", auto.Lines[0], StringComparison.Ordinal);
+        Assert.True(DataManager.UpgradableRoomUnlockItemCount >= 1);
     }
 }

@@ -147,6 +147,19 @@ public sealed class RoomTests
         Assert.Equal(CameraFollow.Instance!.StartMenuCameraPos!.Position, room.mainCam.Position);
     }
 
+    [Fact]
+    public void ATapInTheFrameTheRoomOpensStillPaysThePrice()
+    {
+        using var w = GameWorld.Create(level: 3).WaitForLevelShoes();
+        DataManager.Currency = 150;
+
+        GameWorld.StartMenu.OnRoomButtonTap();
+        Menu().OnUpgradeButtonTap();
+
+        Assert.Equal(1, DataManager.UpgradableRoomUnlockItemCount);
+        Assert.Equal(50, DataManager.Currency);
+    }
+
     private static GameWorld OpenRoom(int level, int bought, int currency, string remote = "{}")
     {
         var w = GameWorld.Create(level: level, remoteJson: remote).WaitForLevelShoes();

@@ -48,6 +48,8 @@ public sealed class AutoPlayer : Component
     // The level's line waits for the screens after the race: it is written when the next level's
     // scene comes up (or the run ends), with every screen seen on the way and the balance then.
     private string? pendingLine;
+    private bool spent;
+    private readonly List<string> bought = [];
     private readonly List<string> menuScreens = [];
     private readonly List<string> afterRace = [];
 
@@ -93,6 +95,7 @@ public sealed class AutoPlayer : Component
         }
 
         NoteScreens();
+        Spend();
         PressStart(Skill);
         AnswerChest();
         AnswerEndScreens();
@@ -135,14 +138,19 @@ public sealed class AutoPlayer : Component
 
     private void Watch(GamePlayManager gm)
     {
-        WritePendingLine();
         watched = gm;
+        spent = false;
         answeredRoad = null;
         tapAt = -1f;
         maxStreak = 0;
         raceOver = false;
         levelIndex = DataManager.CurrentLevel;
-        gm.OnGameStart += () => raceStart = World!.Clock.Time;
+        gm.OnGameStart += () =>
+        {
+            // The last level's line waited for what was bought in this level's menu.
+            WritePendingLine();
+            raceStart = World!.Clock.Time;
+        };
         gm.OnLevelEnd += OnLevelEnd;
         if (ActorManager.Instance?.Player is { } player)
         {
@@ -152,6 +160,68 @@ public sealed class AutoPlayer : Component
                 raceTime = World!.Clock.Time - raceStart;
             };
         }
+    }
+
+    // Spends as a player would before the next race (the perfect player only): the next room piece
+    // when the balance allows it, else the cheapest dress of an unlocked shoe it can pay for.
+    private void Spend()
+    {
+        if (spent || Skill != AutoPlaySkill.Perfect
+            || UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>() is not { IsStarting: false } start
+            || start.StartButton is not { ActiveInHierarchy: true } || start.StartMenu is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        spent = true;
+        var pieces = DataManager.UpgradableRoomUnlockItemCount;
+        if (start.RoomMenuPopup?.GetComponent<RoomMenuPopup>() is { } room && pieces < start.UpgradableRoomItemCount
+            && DataManager.Currency >= RoomMenuPopup.Price(pieces))
+        {
+            start.OnRoomButtonTap();
+            room.OnUpgradeButtonTap();
+            room.OnCloseButtonTap();
+            if (DataManager.UpgradableRoomUnlockItemCount > pieces)
+            {
+                bought.Add(string.Create(CultureInfo.InvariantCulture, $"room:{DataManager.UpgradableRoomUnlockItemCount}"));
+            }
+
+            return;
+        }
+
+        if (start.ShopMenuPopup?.GetComponent<ShopMenuPopup>() is not { } shop)
+        {
+            return;
+        }
+
+        start.OnShopButtonTap();
+        // The shelf's order, as the shop lays it out (its buttons may not be built yet).
+        var choice = ShopMenuPopup.SortedCatalogue(ShoeAttributesManager.Instance?.ShoeAttributes ?? [])
+            .Select((shoe, index) => (shoe: (ShoeAttributesBase?)shoe, index))
+            .Where(b => b.shoe is { IsUnlock: true })
+            .SelectMany(b => b.shoe!.DressAttributes.Select((dress, no) => (b.shoe, b.index, dress, no)))
+            .Where(c => !c.dress.IsUnlock && !c.dress.IsLegendaryDress && c.dress.UnlockCurrencyAmount <= DataManager.Currency)
+            .OrderBy(c => c.dress.UnlockCurrencyAmount)
+            .FirstOrDefault();
+        if (choice.shoe is null)
+        {
+            shop.OnCloseButtonTap();
+            return;
+        }
+
+        shop.OnShoeButtonTap(choice.shoe, choice.index);
+        for (var taps = 0; shop.currentDressNo != choice.no && taps < choice.shoe.DressAttributes.Count; taps++)
+        {
+            shop.OnRightArrowTap();
+        }
+
+        shop.DressShopButton?.OnUnlockButtonTap();
+        if (choice.dress.IsUnlock)
+        {
+            bought.Add(string.Create(CultureInfo.InvariantCulture, $"dress:{choice.shoe.ShoeType}/{choice.no}"));
+        }
+
+        shop.OnCloseButtonTap();
     }
 
     private static void PressStart(AutoPlaySkill skill)
@@ -389,10 +459,12 @@ public sealed class AutoPlayer : Component
 
         var line = string.Format(
             CultureInfo.InvariantCulture,
-            "{0}, screens {1}, balance {2}",
+            "{0}, screens {1}, balance {2}{3}",
             pendingLine,
             string.Join(">", menuScreens.Concat(afterRace)),
-            DataManager.Currency);
+            DataManager.Currency,
+            bought.Count == 0 ? string.Empty : ", bought " + string.Join(" ", bought));
+        bought.Clear();
         pendingLine = null;
         afterRace.Clear();
         Lines.Add(line);

@@ -122,14 +122,18 @@ public sealed class RoomMenuPopup : Component
     /// <summary>Buys the next piece with diamonds.</summary>
     public void OnUpgradeButtonTap()
     {
+        // The price is read now, not from the last refresh: a tap that lands before the panel has
+        // set itself up must not get the piece for nothing.
         var room = CurrentRoom();
-        if (room is null || DataManager.UpgradableRoomUnlockItemCount >= room.Upgradables.Count || DataManager.Currency < upgradeAmount)
+        var price = GetUpgradeCurrency();
+        if (room is null || DataManager.UpgradableRoomUnlockItemCount >= room.Upgradables.Count || DataManager.Currency < price)
         {
             return;
         }
 
+        upgradeAmount = price;
         DataManager.UpgradableRoomUnlockItemCount += 1;
-        DataManager.Currency -= upgradeAmount;
+        DataManager.Currency -= price;
         room.OnUpgradeNewItem();
         StartRoutine(AfterUpgrade());
     }
