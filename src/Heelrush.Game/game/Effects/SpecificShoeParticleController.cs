@@ -1,7 +1,7 @@
 using Heelrush.Engine;
 
 /// <summary>
-/// The special effect of one shoe kind: it plays while its racer races in those shoes on their
+/// The effect that belongs to one shoe kind: it plays while its racer races in those shoes on their
 /// own surface, and goes as soon as a shoe change or a new segment breaks the match.
 /// </summary>
 public sealed class SpecificShoeParticleController : Component

@@ -1,30 +1,5 @@
 namespace Heelrush.Engine;
 
-/// <summary>The kinds of pulse the haptics library plays, in the library's own order.</summary>
-public enum HapticKind
-{
-    Selection = 0,
-    Success = 1,
-    Warning = 2,
-    Failure = 3,
-    LightImpact = 4,
-    MediumImpact = 5,
-    HeavyImpact = 6,
-    RigidImpact = 7,
-    SoftImpact = 8,
-    None = 9,
-}
-
-/// <summary>The haptics library: one pulse per kind.</summary>
-public interface IHaptics
-{
-    /// <summary>Plays one pulse of a kind.</summary>
-    void Pulse(HapticKind kind);
-}
-
-/// <summary>One pulse as the stand-in saw it: its kind, the game and real time of the request, and the frame.</summary>
-public readonly record struct HapticPulse(HapticKind Kind, double Time, double RealTime, int Frame);
-
 /// <summary>
 /// The stand-in of the haptics library on a desktop: it records every pulse with its kind and the
 /// world's clock at that moment (hosts may show a cue for the latest one).

@@ -1,0 +1,90 @@
+using Heelrush.Engine;
+
+namespace Heelrush.Game.Feedback;
+
+/// <summary>
+/// A buffer that sound events are rendered into, added to what is there. A looping track wraps
+/// what runs past its end round to its start, so a loop made of it joins without a seam.
+/// </summary>
+public sealed class SynthTrack
+{
+    private readonly float[] data;
+
+    /// <summary>A silent track of a length in seconds.</summary>
+    public SynthTrack(double seconds, bool looping)
+    {
+        data = new float[Math.Max(1, SoundSynth.Samples(seconds))];
+        Looping = looping;
+    }
+
+    /// <summary>True when the track wraps (a loop).</summary>
+    public bool Looping { get; }
+
+    /// <summary>Length in samples.</summary>
+    public int Length => data.Length;
+
+    /// <summary>Length in seconds.</summary>
+    public double Seconds => (double)data.Length / SoundSynth.Rate;
+
+    /// <summary>The samples rendered so far.</summary>
+    public Span<float> Data => data;
+
+    /// <summary>
+    /// Renders an event of a duration starting at a time: <paramref name="voice"/> is called once per
+    /// sample, in order, with the time since the event's start, and its value is added to the track
+    /// (the last 6 ms fading out).
+    /// </summary>
+    public void Add(double start, double duration, Func<double, double> voice, double gain = 1.0)
+    {
+        ArgumentNullException.ThrowIfNull(voice);
+        var first = SoundSynth.Samples(start);
+        var count = SoundSynth.Samples(duration);
+
+        // The last few milliseconds fade out, so an event cut off while still ringing does not click.
+        var fade = Math.Min(SoundSynth.Samples(0.006), count / 2);
+        for (var i = 0; i < count; i++)
+        {
+            var tail = count - i <= fade ? (double)(count - i) / fade : 1.0;
+            var at = first + i;
+            if (Looping)
+            {
+                at %= data.Length;
+                if (at < 0)
+                {
+                    at += data.Length;
+                }
+            }
+            else if (at < 0 || at >= data.Length)
+            {
+                continue;
+            }
+
+            data[at] += (float)(gain * tail * voice((double)i / SoundSynth.Rate));
+        }
+    }
+
+    /// <summary>
+    /// Makes the finished track a clip: offset removed, (one-shots) faded at the ends, and scaled to
+    /// a peak, or, when <paramref name="rms"/> is given, to that loudness without going past the peak.
+    /// </summary>
+    public AudioClip ToClip(string name, float peak, float? rms = null)
+    {
+        SoundSynth.RemoveOffset(data);
+        if (!Looping)
+        {
+            SoundSynth.FadeEnds(data);
+        }
+
+        SoundSynth.Normalize(data, peak);
+        if (rms is { } target && SoundSynth.Rms(data) is > 0f and var now && now > target)
+        {
+            var k = target / now;
+            for (var i = 0; i < data.Length; i++)
+            {
+                data[i] *= k;
+            }
+        }
+
+        return new AudioClip(name, data, SoundSynth.Rate);
+    }
+}
