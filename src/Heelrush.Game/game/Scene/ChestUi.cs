@@ -1,6 +1,8 @@
 using System.Numerics;
 using Heelrush.Engine;
 using Heelrush.Game.Content;
+using static Heelrush.Game.Scene.Anchors;
+using static Heelrush.Game.Scene.Palette;
 
 namespace Heelrush.Game.Scene;
 
@@ -14,13 +16,8 @@ public static class ChestUi
     /// <summary>Chests on the screen: one for every prize of the pool.</summary>
     public const int ChestCount = 9;
 
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Color Gold = Color.Html("#FFC629");
     private static readonly Color DeepGold = Color.Html("#E09A00");
     private static readonly Color Brown = Color.Html("#7A4300");
-    private static readonly Color Ink = Color.Html("#3A3D42");
-    private static readonly Color Cyan = Color.Html("#32E6FF");
 
     /// <summary>Builds the screen under a canvas, hidden until the chest opens.</summary>
     public static UIChestCanvas Build(Transform canvas, ChestData data)
@@ -44,7 +41,7 @@ public static class ChestUi
 
         var balance = UiKit.Panel(root.Transform, "Currency", new Vector2(1f, 1f), new Vector2(-180f, -70f), new Vector2(300f, 96f), new Color(0f, 0f, 0f, 0.35f));
         balance.OutlineColor = new Color(1f, 1f, 1f, 0.5f);
-        var balanceIcon = UiKit.Image(balance.Transform, "DiamondIcon", Center, new Vector2(-95f, 0f), new Vector2(76f, 76f), ImageShape.Diamond, Cyan);
+        var balanceIcon = UiKit.Image(balance.Transform, "DiamondIcon", Center, new Vector2(-95f, 0f), new Vector2(76f, 76f), ImageShape.Diamond, Gem);
         balanceIcon.OutlineColor = Color.White;
         balanceIcon.OutlineWidth = 5f;
         chest.DiamondFlowEndPos = balanceIcon.Rect;
@@ -111,7 +108,7 @@ public static class ChestUi
 
         var diamond = UiKit.Rect(banner.Transform, "TopPrizeDiamond", Center, Vector2.Zero, new Vector2(860f, 230f));
         chest.PrizeText2 = UiKit.Label(diamond.Transform, "PrizeText2", "TOP PRIZE", Center, new Vector2(-150f, 0f), new Vector2(500f, 120f), 70f, Color.Html("#FF3D7F"), Color.White, 6f);
-        var gem = UiKit.Image(diamond.Transform, "Diamond", Center, new Vector2(170f, 0f), new Vector2(120f, 120f), ImageShape.Diamond, Cyan);
+        var gem = UiKit.Image(diamond.Transform, "Diamond", Center, new Vector2(170f, 0f), new Vector2(120f, 120f), ImageShape.Diamond, Gem);
         gem.OutlineColor = Color.White;
         gem.OutlineWidth = 6f;
         chest.TopPrizeDiamondText = UiKit.Label(diamond.Transform, "Amount", "1000", Center, new Vector2(320f, 0f), new Vector2(200f, 100f), 64f, Ink, Color.White, 5f);
@@ -140,7 +137,7 @@ public static class ChestUi
         burst.GameObject.AddComponent<PopAndFade>().Grow = 2.2f;
         ChestBody(opened.Transform, open: true);
         var gain = UiKit.Rect(opened.Transform, "Gain", Center, new Vector2(0f, 10f), new Vector2(240f, 90f));
-        var gem = UiKit.Image(gain.Transform, "Diamond", Center, new Vector2(-60f, 0f), new Vector2(64f, 64f), ImageShape.Diamond, Cyan);
+        var gem = UiKit.Image(gain.Transform, "Diamond", Center, new Vector2(-60f, 0f), new Vector2(64f, 64f), ImageShape.Diamond, Gem);
         gem.OutlineColor = Color.White;
         gem.OutlineWidth = 4f;
         group.OpenedChestGainText = UiKit.Label(gain.Transform, "OpenedChestGainText", string.Empty, Center, new Vector2(40f, 0f), new Vector2(150f, 80f), 60f, Color.White, Brown, 6f);
@@ -227,7 +224,7 @@ public static class ChestUi
         rect.SizeDelta = new Vector2(70f, 70f);
         var image = go.AddComponent<Image>();
         image.Shape = ImageShape.Diamond;
-        image.Color = Cyan;
+        image.Color = Gem;
         image.OutlineColor = Color.White;
         image.OutlineWidth = 5f;
         image.RaycastTarget = false;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Heelrush.Engine;
+using static Heelrush.Game.Scene.Anchors;
+using static Heelrush.Game.Scene.Palette;
 
 namespace Heelrush.Game.Scene;
 
@@ -9,13 +11,6 @@ namespace Heelrush.Game.Scene;
 /// </summary>
 public static class GameEndUi
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Color Ink = Color.Html("#3A3D42");
-    private static readonly Color Pink = Color.Html("#FF3D7F");
-    private static readonly Color Green = Color.Html("#2ECC71");
-    private static readonly Color Violet = Color.Html("#6C3FC9");
-    private static readonly Color Gem = Color.Html("#32E6FF");
     private static readonly Color GemEdge = Color.Html("#1B8FB0");
 
     /// <summary>Builds the page under the canvas.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heelrush.Engine;
 using Heelrush.Game.Content;
+using static Heelrush.Game.Scene.Anchors;
 
 namespace Heelrush.Game.Scene;
 
@@ -9,10 +10,6 @@ public static class GameUi
 {
     /// <summary>Colours of the racers' progress markers, player first.</summary>
     public static readonly Color[] RacerColors = [Color.Html("#FF3D7F"), Color.Html("#3DA5FF"), Color.Html("#FFB400"), Color.Html("#2ECC71")];
-
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>The screens, and the settings panel over the start menu.</summary>
     public sealed record Screens(UIGameStart Start, UIGamePlay Hud, UIGameEnd End, SettingsMenuPopup Settings, UIChestCanvas Chest);

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Heelrush.Engine;
+using static Heelrush.Game.Scene.Anchors;
+using static Heelrush.Game.Scene.Palette;
 
 namespace Heelrush.Game.Scene;
 
 /// <summary>Builds the legendary dress offers on the start menu: a column on the left edge and the template of one offer.</summary>
 public static class LegendaryUi
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Color Gold = Color.Html("#FFC629");
 
     /// <summary>Builds the spawner under the start menu.</summary>
     public static LegendaryButtonSpawner Build(Transform menu)

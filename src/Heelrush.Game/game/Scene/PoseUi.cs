@@ -1,13 +1,12 @@
 using System.Numerics;
 using Heelrush.Engine;
+using static Heelrush.Game.Scene.Anchors;
 
 namespace Heelrush.Game.Scene;
 
 /// <summary>Builds the pose finale's screen: the timing bar and cursor, the shutter, the snapshot frame and the praise word.</summary>
 public static class PoseUi
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>Where the snapshot frame lands for each pose: up in the free sky, alternating sides, a little tilted.</summary>
     private static readonly (Vector2 At, float Tilt)[] FrameSpots = [(new(-215f, 560f), 7f), (new(215f, 600f), -6f), (new(-200f, 640f), -5f), (new(210f, 560f), 6f)];

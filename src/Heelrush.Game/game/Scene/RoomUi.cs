@@ -1,5 +1,7 @@
 using System.Numerics;
 using Heelrush.Engine;
+using static Heelrush.Game.Scene.Anchors;
+using static Heelrush.Game.Scene.Palette;
 
 namespace Heelrush.Game.Scene;
 
@@ -10,13 +12,7 @@ namespace Heelrush.Game.Scene;
 /// </summary>
 public static class RoomUi
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Color Ink = Color.Html("#3A3D42");
-    private static readonly Color Green = Color.Html("#2ECC71");
-    private static readonly Color Violet = Color.Html("#6C3FC9");
     private static readonly Color Grey = Color.Html("#A7A9AC");
-    private static readonly Color Gem = Color.Html("#32E6FF");
 
     /// <summary>Builds the menu under the start menu's root and gives it to the start menu.</summary>
     public static RoomMenuPopup Build(UIGameStart start, Transform root, RoomController? room)

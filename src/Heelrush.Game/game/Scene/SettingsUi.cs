@@ -1,15 +1,14 @@
 using System.Numerics;
 using Heelrush.Engine;
 using Heelrush.Game.Content;
+using static Heelrush.Game.Scene.Anchors;
+using static Heelrush.Game.Scene.Palette;
 
 namespace Heelrush.Game.Scene;
 
 /// <summary>Builds the settings panel (over the start menu) and the start menu's settings button.</summary>
 public static class SettingsUi
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Color Ink = Color.Html("#3A3D42");
-    private static readonly Color Pink = Color.Html("#FF3D7F");
     private static readonly Color Purple = Color.Html("#6C3FC9");
     private static readonly Color Slash = Color.Html("#E8344E");
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Heelrush.Engine;
+using static Heelrush.Game.Scene.Anchors;
+using static Heelrush.Game.Scene.Palette;
 
 namespace Heelrush.Game.Scene;
 
@@ -15,12 +17,6 @@ public static class ShopUi
 
     private const int ShoesPerRow = 7;
     private const float ShoeSpacing = 146f;
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Color Ink = Color.Html("#3A3D42");
-    private static readonly Color Pink = Color.Html("#FF3D7F");
-    private static readonly Color Violet = Color.Html("#6C3FC9");
-    private static readonly Color Green = Color.Html("#2ECC71");
     private static readonly Color Grey = Color.Html("#B8BAC2");
 
     /// <summary>Builds the hidden shop panel under the start menu's root and hands it to the start menu.</summary>

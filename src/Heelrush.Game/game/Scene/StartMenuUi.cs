@@ -1,5 +1,7 @@
 using System.Numerics;
 using Heelrush.Engine;
+using static Heelrush.Game.Scene.Anchors;
+using static Heelrush.Game.Scene.Palette;
 
 namespace Heelrush.Game.Scene;
 
@@ -10,14 +12,7 @@ namespace Heelrush.Game.Scene;
 /// </summary>
 public static class StartMenuUi
 {
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Color Ink = Color.Html("#3A3D42");
-    private static readonly Color Pink = Color.Html("#FF3D7F");
     private static readonly Color Magenta = Color.Html("#FF00B4");
-    private static readonly Color Violet = Color.Html("#6C3FC9");
-    private static readonly Color Green = Color.Html("#2ECC71");
 
     /// <summary>Builds the start menu under the canvas.</summary>
     public static UIGameStart Build(Transform canvas, IReadOnlyList<ShoeAttributesBase> catalogue)
