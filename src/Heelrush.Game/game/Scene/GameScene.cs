@@ -12,6 +12,11 @@ namespace Heelrush.Game.Scene;
 /// </summary>
 public static class GameScene
 {
+    // The multiplier steps on the final stage, and their colours from X2 up.
+    private const int StageStepCount = 4;
+
+    private static readonly Color[] StepColors = [Color.Html("#FFB400"), Color.Html("#2ECC71"), Color.Html("#FF2FB9"), Color.Html("#3D5AFE")];
+
     /// <summary>Lane distance between the racers' starting points comes from content; the menu spot is in front of the start line.</summary>
     private static readonly Vector3 MenuSpot = new(10f, Movement.HeightAbovePath, 0f);
 
@@ -141,10 +146,6 @@ public static class GameScene
 
     // A rival's name tag: a dark rounded plate with its flag and nickname, on a canvas under the
     // screens so menus and the HUD stay on top; hidden until remote configuration says to show it.
-    private const int StageStepCount = 4;
-
-    private static readonly Color[] StepColors = [Color.Html("#FFB400"), Color.Html("#2ECC71"), Color.Html("#FF2FB9"), Color.Html("#3D5AFE")];
-
     private static void BuildNameTags(IEnumerable<AIActor> rivals)
     {
         var canvas = Canvas.Create("NameTags", -1);
