@@ -29,6 +29,9 @@ public class Label : Component, ILocalizedLabel
     private bool isInitialized;
     private IFont? currentFont;
 
+    // Looked up once: the box is compared with it every frame.
+    private RectTransform? box;
+
     /// <inheritdoc/>
     public event Action<ILocalizedLabel>? FontChanged;
 
@@ -229,7 +232,7 @@ public class Label : Component, ILocalizedLabel
     protected override void LateUpdate()
     {
         // The box follows the rectangle: a resized rectangle lays the text out again.
-        if (isInitialized && currentFont is not null && GameObject.GetComponent<RectTransform>() is { } rect && rect.Size != size)
+        if (isInitialized && currentFont is not null && box is { } rect && rect.Size != size)
         {
             size = rect.Size;
             labelController.MarkDirty();
@@ -265,7 +268,8 @@ public class Label : Component, ILocalizedLabel
             defaultFontSize = (int)MathF.Round(component.FontSize);
         }
 
-        size = GameObject.GetComponent<RectTransform>()?.Size ?? size;
+        box = GameObject.GetComponent<RectTransform>();
+        size = box?.Size ?? size;
         if (fitToTransform)
         {
             // The layout breaks the lines itself; the component must not wrap them again.
