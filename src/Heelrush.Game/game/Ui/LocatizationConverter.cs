@@ -1,9 +1,6 @@
-using System.Buffers;
-using System.Text;
 using Heelrush.Engine;
 using Lumora;
 using Lumora.Localization;
-using Lumora.Utility;
 
 /// <summary>
 /// How the game's screens put a translated text on a label: the text of a key in the active
@@ -118,37 +115,6 @@ public static class LocatizationConverter
             Log.Error($"Translation of '{key}' in {service.ActiveLanguage?.Name ?? "no language"} cannot be formatted: {e.Message}");
             return key;
         }
-    }
-
-    /// <summary>A text in display order: right-to-left runs reversed and Arabic letters joined, others unchanged.</summary>
-    public static string Display(string text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return text;
-        }
-
-        // The right-to-left check throws on a stray surrogate half (a slip in a translation); the
-        // conversion shows it as a replacement character, so such a text goes there instead of stopping the screen.
-        if (!HasStraySurrogateHalf(text) && !TextUtility.IsAnyCharacterRightToLeft(text))
-        {
-            return text;
-        }
-
-        return Core.Localization?.ApplyBiDi(text) ?? text;
-    }
-
-    private static bool HasStraySurrogateHalf(ReadOnlySpan<char> text)
-    {
-        for (var next = text.IndexOfAnyInRange('\uD800', '\uDFFF'); next >= 0; next = text.IndexOfAnyInRange('\uD800', '\uDFFF'))
-        {
-            if (Rune.DecodeFromUtf16(text[next..], out _, out var used) != OperationStatus.Done)
-            {
-                return true;
-            }
-            text = text[(next + used)..];
-        }
-        return false;
     }
 
     /// <summary>The scene's screen font (chosen for the active language when the scene has no manager).</summary>
