@@ -102,23 +102,9 @@ public sealed class LocalNotificationStore : ILocalNotificationService
             return;
         }
 
-        var tmp = FilePath + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, schedule, JsonOptions);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(tmp, FilePath, overwrite: true);
-            DirectorySync.Flush(dir);
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(schedule, JsonOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

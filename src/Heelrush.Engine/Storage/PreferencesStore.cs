@@ -151,37 +151,7 @@ public sealed class PreferencesStore
             throw new IOException($"Preferences are not saved this run: {SavingOff}");
         }
 
-        var dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        var tmp = FilePath + ".tmp";
-        if (Directory.Exists(tmp))
-        {
-            // Something made a folder of that name; write beside it rather than not at all.
-            tmp = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        }
-
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Serialize();
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        BeforeRename?.Invoke();
-        if (Directory.Exists(FilePath))
-        {
-            File.Delete(tmp);
-            throw new IOException($"'{FilePath}' is a folder");
-        }
-
-        File.Move(tmp, FilePath, overwrite: true);
-
-        // The rename lives in the directory; until the directory is on disk a power cut can undo it.
-        DirectorySync.Flush(dir);
+        AtomicFile.Write(FilePath, Serialize(), BeforeRename);
         dirty = false;
         heldAfterFailure = false;
         lastReport = null;

@@ -176,23 +176,7 @@ public static class FileUtility
     }
 
     /// <summary>Writes bytes to a temporary file beside the target, flushes it and renames it over the target.</summary>
-    internal static void WriteAtomically(string path, byte[] bytes)
-    {
-        var directory = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(directory))
-        {
-            Directory.CreateDirectory(directory);
-        }
-
-        var temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, path, overwrite: true);
-    }
+    internal static void WriteAtomically(string path, byte[] bytes) => Heelrush.Engine.AtomicFile.Write(path, bytes);
 
     private static string RootOf(TargetDirectory target) => target switch
     {
