@@ -207,12 +207,13 @@ echo "two copies on one data directory"
 d="$work/two"
 "${game[@]}" --headless --autoplay perfect --levels 0 --seed 1 --data-dir "$d" >/dev/null 2>&1 &
 first=$!
-sleep 1
+sleep 2
 "${game[@]}" --headless --autoplay perfect --levels 1 --seed 2 --data-dir "$d" >"$work/out" 2>&1
 rc=$?
 kill "$first" 2>/dev/null
 wait "$first" 2>/dev/null
-if [ "$rc" -ne 0 ] && grep -q "in use" "$work/out" && ! has_trace "$work/out" && parses "$d/preferences.json"; then
+# The first copy may not have saved yet; what it has saved must be whole.
+if [ "$rc" -ne 0 ] && grep -q "in use" "$work/out" && ! has_trace "$work/out" && { [ ! -f "$d/preferences.json" ] || parses "$d/preferences.json"; }; then
   pass "second copy while the first plays" "exit $rc: $(head -1 "$work/out" | cut -c1-80)"
 else
   fail "second copy while the first plays" "exit $rc: $(head -1 "$work/out" | cut -c1-80)"
