@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Heelrush.Engine;
+using Kestrin.Fennix;
 
 namespace Heelrush.Services;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Heelrush.Engine;
-using Heelrush.Services;
 
 namespace Kestrin.Fennix;
 
@@ -11,6 +10,9 @@ namespace Kestrin.Fennix;
 /// </summary>
 public sealed class FirebaseRemoteConfig : Component
 {
+    /// <summary>Name of the object native replies are sent to.</summary>
+    public const string ObjectName = "FirebaseRemoteConfig";
+
     /// <summary>Minimum fetch interval handed to the module, in seconds.</summary>
     public const int MinimumFetchInterval = 3600;
 

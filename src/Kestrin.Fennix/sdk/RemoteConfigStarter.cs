@@ -1,5 +1,4 @@
 using Heelrush.Engine;
-using Heelrush.Services;
 
 namespace Kestrin.Fennix;
 
@@ -14,7 +13,7 @@ public static class RemoteConfigStarter
     {
         ArgumentNullException.ThrowIfNull(native);
         FirebaseRemoteConfig.remoteConfigJava = native;
-        var go = new GameObject(RemoteConfigStandIn.ReceiverObject);
+        var go = new GameObject(FirebaseRemoteConfig.ObjectName);
         GameObject.DontDestroyOnLoad(go);
         var component = go.AddComponent<FirebaseRemoteConfig>();
         FirebaseRemoteConfig.FirebaseRemoteConfigInitializedSuccessfulEvent += FirebaseRemoteConfig.FetchFirebaseRemoteConfig;

@@ -13,7 +13,7 @@ public abstract class RemoteConfigTest : WorldTest
         RemoteData.ResetStatics();
         Receiver = new GameObject("FirebaseRemoteConfig").AddComponent<FirebaseRemoteConfig>();
         Analytics = new AnalyticsRecorder(new ServiceTrace());
-        FennixEvents.Sink = Analytics;
+        FennixPlatform.Analytics = Analytics;
     }
 
     protected FirebaseRemoteConfig Receiver { get; }

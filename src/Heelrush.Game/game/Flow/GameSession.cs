@@ -57,7 +57,8 @@ public sealed class GameSession
         }
 
         var analytics = new AnalyticsRecorder(analyticsTrace);
-        FennixEvents.Sink = analytics;
+        FennixPlatform.Analytics = analytics;
+        FennixPlatform.Progression = analytics;
         FennixAds.Audio = new SoundManagerAdAudio();
         var remote = new RemoteConfigStandIn(NativeMessageBus.For(world), trace, options.RemoteConfig);
         world.Scenes.Register(GamePlayManager.SceneName, GameScene.Build);
@@ -74,7 +75,7 @@ public sealed class GameSession
         DataManager.ResetEvents();
         GameManager.ResetStatics();
         LocalizationManager.ResetInstance();
-        FennixEvents.Sink = null;
+        FennixPlatform.ResetStatics();
         FennixAds.ResetStatics();
     }
 }

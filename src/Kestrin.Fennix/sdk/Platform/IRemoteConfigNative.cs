@@ -1,4 +1,4 @@
-namespace Heelrush.Services;
+namespace Kestrin.Fennix;
 
 /// <summary>
 /// The remote-configuration module as the SDK calls it. Results come back as native messages to
