@@ -116,4 +116,37 @@ public sealed class AdImpressionTrackerDeliveryTests : TrackerTest
         Assert.Contains(OkLine, run.Lines);
         Assert.False(run.Preferences.HasKey(AdImpressionTracker.ImpressionListKey));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Delivery_stops_while_the_tracker_is_switched_off_and_resumes_with_the_same_record(bool wholeProvider)
+    {
+        Server.Then(new ServerReply(500, string.Empty));
+        using var run = Run();
+        run.Track("held");
+        run.RunUntilAttempts(1);
+        var provider = run.Tracker.Transform.Parent!.GameObject;
+        void SwitchOn(bool on)
+        {
+            if (wholeProvider)
+            {
+                provider.SetActive(on);
+            }
+            else
+            {
+                run.Tracker.Enabled = on;
+            }
+        }
+
+        SwitchOn(false);
+        run.RunSeconds(5);
+        Assert.Single(Server.Received);
+
+        SwitchOn(true);
+        run.RunUntilAttempts(2, maxFrames: 2);
+        Assert.True(run.RunUntil(() => run.Tracker.QueuedImpressions == 0, 600));
+        run.RunSeconds(30);
+        Assert.Equal(["held", "held"], Server.Received.Select(r => r.Field("impression_id")));
+    }
 }

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using System.Text.Json.Nodes;
 
 namespace Kestrin.Fennix.Tests.Ads;
 
@@ -122,20 +121,4 @@ internal sealed class ImpressionServer : IDisposable
             context.Response.Close();
         }
     }
-}
-
-/// <summary>One request as the service saw it.</summary>
-internal sealed record ReceivedRequest(string Method, string Path, string? ContentType, string Body)
-{
-    public JsonObject Json => JsonNode.Parse(Body)!.AsObject();
-
-    public string? Field(string name) => Json[name]?.ToString();
-}
-
-/// <summary>What the service answers to one request.</summary>
-internal sealed record ServerReply(int Status, string Body, bool DropConnection = false)
-{
-    public static readonly ServerReply Ok = new(200, """{"status":"ok","message":"stored"}""");
-
-    public static readonly ServerReply Dropped = new(0, string.Empty, DropConnection: true);
 }

@@ -64,7 +64,8 @@ public sealed class AdImpressionTracker : Component
 
     private bool loaded;
     private AdImpressionTrackerEndpoints? endpoints;
-    private bool refusalReported;
+    private string? endpointsUrl;
+    private bool endpointsChecked;
     private CancellationTokenSource? inFlight;
     private Routine? delivery;
 
@@ -292,19 +293,23 @@ public sealed class AdImpressionTracker : Component
             return;
         }
 
-        if (endpoints is null)
+        // Worked out again only when the creator hands over another address, and a refusal is
+        // reported once per address, not once per impression.
+        var url = Settings!.ImpressionServiceUrl;
+        if (!endpointsChecked || url != endpointsUrl)
         {
-            endpoints = AdImpressionTrackerEndpoints.TryCreate(Settings!.ImpressionServiceUrl, out var error);
+            endpoints = AdImpressionTrackerEndpoints.TryCreate(url, out var error);
+            endpointsUrl = url;
+            endpointsChecked = true;
             if (endpoints is null)
             {
-                if (!refusalReported)
-                {
-                    refusalReported = true;
-                    World!.Console.LogError(Prefix + $"SendingImpressionData :: {error}; impressions stay queued and are not sent");
-                }
-
-                return;
+                World!.Console.LogError(Prefix + $"SendingImpressionData :: {error}; impressions stay queued and are not sent");
             }
+        }
+
+        if (endpoints is null)
+        {
+            return;
         }
 
         impressionSending = true;
