@@ -62,23 +62,23 @@ public sealed class AdImpressionTrackerQueueTests : TrackerTest
     [InlineData("https://127.0.0.1/base?token=1", "query")]
     public void A_refused_service_address_keeps_the_reports_queued_with_a_clear_error(string? url, string reason)
     {
-        using (var refused = Run(url))
-        {
-            refused.Track("kept");
-            refused.Track("also kept");
-            refused.RunSeconds(5);
+        using var run = Run(url);
+        run.Track("kept");
+        run.Track("also kept");
+        run.RunSeconds(5);
 
-            var error = Assert.Single(refused.Lines, l => l.StartsWith("Error: AdImpressionTracker :: SendingImpressionData :: ", StringComparison.Ordinal));
-            Assert.Contains(reason, error, StringComparison.Ordinal);
-            Assert.Contains("stay queued", error, StringComparison.Ordinal);
-            Assert.DoesNotContain(refused.Lines, l => l.Contains("s3cret", StringComparison.Ordinal));
-            Assert.Equal(2, refused.Tracker.QueuedImpressions);
-            Assert.False(refused.Tracker.IsSending);
-        }
-
+        var error = Assert.Single(run.Lines, l => l.StartsWith("Error: AdImpressionTracker :: SendingImpressionData :: ", StringComparison.Ordinal));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Contains("stay queued", error, StringComparison.Ordinal);
+        Assert.DoesNotContain(run.Lines, l => l.Contains("s3cret", StringComparison.Ordinal));
+        Assert.Equal(2, run.Tracker.QueuedImpressions);
+        Assert.Contains("also kept", run.Preferences.GetString(AdImpressionTracker.ImpressionListKey), StringComparison.Ordinal);
         Assert.Empty(Server.Received);
-        using var fixedUp = Run();
-        fixedUp.RunUntilAttempts(2);
+
+        // Handed a usable address, the tracker sends what it kept.
+        run.Tracker.Settings = run.Tracker.Settings! with { ImpressionServiceUrl = Server.BaseUrl.AbsoluteUri };
+        run.Tracker.Initialize();
+        run.RunUntilAttempts(2);
         Assert.Equal(["kept", "also kept"], Server.Received.Select(r => r.Field("impression_id")));
     }
 }
