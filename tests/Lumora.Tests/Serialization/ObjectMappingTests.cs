@@ -287,6 +287,32 @@ public sealed class ObjectMappingTests
         }
     }
 
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void FloatsAreReadInvariantUnderACommaDecimalCulture(string culture)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            using var sandbox = new Lumora.Tests.Core.CoreSandbox("""{"localization": {"fontsConfiguration": [{"fontName": "Arial", "lineHeightOffset": 0.94873}]}}""");
+            var font = Assert.Single(Lumora.Core.Config.GetDeserializedPropertyTree<Lumora.Localization.LocalizationConfigNode>("localization").fontsConfiguration);
+            var tree = new PropertyTree();
+            tree.AddProperty("f32", "1.5", enquoteValue: false);
+            tree.AddProperty("f64", "2.25", enquoteValue: false);
+            tree.AddProperty("dec", "3.125", enquoteValue: false);
+            var built = JsonDeserializer.Deserialize<Scalars>(tree)!;
+
+            Assert.Equal(0.94873f, font.lineHeightOffset);
+            Assert.Equal((1.5f, 2.25, 3.125m), (built.f32, built.f64, built.dec));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     [Fact]
     public void FloatsAreWrittenInvariantAndShortest()
     {
