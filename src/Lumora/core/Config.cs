@@ -8,8 +8,8 @@ public sealed class Config
     // Weak: a node nobody holds any more may go; while someone holds it, every request returns it.
     private readonly Dictionary<string, WeakReference<object>> cache = new(StringComparer.Ordinal);
 
-    // Nodes handed out but not shared through the cache (their key was missing, their class does not
-    // share, or another class holds the key): a patch must reach them as well while they are alive.
+    // Nodes handed out but not shared through the cache (their key was missing or unreadable, their
+    // class does not share, or another class holds the key): a patch must reach them too while they live.
     private readonly List<(string Key, WeakReference<object> Node)> unshared = [];
     private int unsharedPruneAt = 16;
 
@@ -64,7 +64,7 @@ public sealed class Config
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"Error while deserializing config for key {key}:\n{e.GetType().FullName}\n{e.Message}\n{e.StackTrace}. Defaulting values");
-            return new T();
+            return Unshared(key, new T());
         }
     }
 
