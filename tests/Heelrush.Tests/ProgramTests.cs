@@ -160,6 +160,19 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void RemoteConfigFileWithACorePatchIsStoredForTheNextStart()
+    {
+        const string patch = """{"diagnostics": {"throwExceptions": false}}""";
+        var values = Path.Combine(root, "remote.json");
+        File.WriteAllText(values, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["CORE_CONFIG_DIFF"] = patch }));
+
+        var (code, _, error) = RunProgram("--headless", "--frames", "120", "--remote-config", values, "--data-dir", dataDir);
+
+        Assert.True(code == 0, $"program failed with {code}: {error}");
+        Assert.Equal(patch, File.ReadAllText(Path.Combine(dataDir, "lastPatch.json")));
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
         var (code, output, _) = RunProgram("--help");

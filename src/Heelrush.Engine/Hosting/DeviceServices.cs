@@ -14,7 +14,7 @@ public class DeviceServices
     /// <summary>Every call made, as short text lines ("haptic Light", "url https://…").</summary>
     public IReadOnlyList<string> Calls => calls;
 
-    /// <summary>The device language as an English language name ("English", "German", …), from the environment.</summary>
+    /// <summary>The device language as an English language name ("English", "German", …, or "Unknown"), from the environment.</summary>
     public virtual string Language => LanguageFromEnvironment();
 
     /// <summary>The advertising identifier, or empty when the user has limited ad tracking.</summary>
@@ -91,7 +91,7 @@ public class DeviceServices
         return recorder;
     }
 
-    /// <summary>Maps LANGUAGE / LC_ALL / LC_MESSAGES / LANG (e.g. "de_DE.UTF-8") to an English language name.</summary>
+    /// <summary>Maps LANGUAGE / LC_ALL / LC_MESSAGES / LANG (e.g. "de_DE.UTF-8") to an English language name; "Unknown" when none names a language.</summary>
     public static string LanguageFromEnvironment()
     {
         foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
@@ -120,6 +120,6 @@ public class DeviceServices
             }
         }
 
-        return "English";
+        return "Unknown";
     }
 }

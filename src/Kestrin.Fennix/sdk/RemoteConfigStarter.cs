@@ -17,6 +17,7 @@ public static class RemoteConfigStarter
         GameObject.DontDestroyOnLoad(go);
         var component = go.AddComponent<FirebaseRemoteConfig>();
         FirebaseRemoteConfig.FirebaseRemoteConfigInitializedSuccessfulEvent += FirebaseRemoteConfig.FetchFirebaseRemoteConfig;
+        Lumora.PluginsRemoteConfigHandler.ValueSource = new FirebaseRemoteConfigValueSource();
         FirebaseRemoteConfig.Initialize();
         return component;
     }

@@ -64,7 +64,7 @@ public abstract class AsyncCoreService : ICoreServiceBase
 
         WillDeinitialize?.Invoke();
         var completed = false;
-        OnDeinitialize(() =>
+        void Complete()
         {
             if (completed)
             {
@@ -74,7 +74,19 @@ public abstract class AsyncCoreService : ICoreServiceBase
             completed = true;
             IsInitialized = false;
             Deinitialized?.Invoke();
-        });
+        }
+
+        try
+        {
+            OnDeinitialize(Complete);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever it still held is beyond saving; waiting for a completion that will not come
+            // would keep the core deinitialising for good and every service before it running.
+            Log.Error($"{GetType().Name} threw {e.GetType().Name} while deinitializing: {e.Message}");
+            Complete();
+        }
     }
 
     /// <summary>The service's initialisation; calls <paramref name="completed"/> once with the outcome.</summary>

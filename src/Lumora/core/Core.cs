@@ -370,7 +370,7 @@ public static class Core
 
             ConfigHash.HashValue = CryptographyUtility.MD5(text ?? string.Empty);
             loaded = new Config(root);
-            RemotePatches.ReapplyStoredPatch(loaded);
+            RemotePatches.ReapplyStoredPatch(loaded, Preferences);
             config = loaded;
         }
         finally

@@ -63,14 +63,25 @@ internal sealed class CoreServiceInitializer(ServicesFacadeConfig facade, IReadO
             Log.Info($"Deinitialize service of type '{service.GetType().Name}'");
             if (service is AsyncCoreService async)
             {
+                var moved = false;
                 void OnDone()
                 {
                     async.Deinitialized -= OnDone;
-                    DeinitializeNext(queue, done);
+                    if (!moved)
+                    {
+                        moved = true;
+                        DeinitializeNext(queue, done);
+                    }
                 }
 
                 async.Deinitialized += OnDone;
-                Guarded(service, service.Deinitialize);
+
+                // A throw before its own deinitialisation began (from a listener) means no completion will come.
+                if (!Guarded(service, service.Deinitialize))
+                {
+                    OnDone();
+                }
+
                 return;
             }
 

@@ -23,8 +23,12 @@ internal static class RemotePatches
 
     private static string? CounterPatchPath => File(CounterPatchFileName);
 
-    /// <summary>At load: merges the stored patch into the shipped configuration, or discards it when it no longer applies or no longer reads.</summary>
-    public static void ReapplyStoredPatch(Config config)
+    /// <summary>
+    /// At load: merges the stored patch into the shipped configuration, or discards it when it no longer
+    /// applies or no longer reads. Without a preferences store its identity cannot be checked: it is
+    /// then neither applied nor discarded.
+    /// </summary>
+    public static void ReapplyStoredPatch(Config config, PreferencesStore? prefs)
     {
         var patchPath = PatchPath;
         if (patchPath is null || !System.IO.File.Exists(patchPath))
@@ -32,8 +36,13 @@ internal static class RemotePatches
             return;
         }
 
-        var prefs = Core.Preferences;
-        if (prefs?.GetString(PatchedConfigHashKey, string.Empty) != ConfigHash.HashValue)
+        if (prefs is null)
+        {
+            Log.Warning("The stored configuration patch is not applied: there is no preferences store to check it against. It is kept for a later start.");
+            return;
+        }
+
+        if (prefs.GetString(PatchedConfigHashKey, string.Empty) != ConfigHash.HashValue)
         {
             // The shipped configuration changed (or the patch's identity was never completed).
             Discard(prefs);
@@ -256,14 +265,11 @@ internal static class RemotePatches
         prefs.Save();
     }
 
-    private static void Discard(PreferencesStore? prefs)
+    private static void Discard(PreferencesStore prefs)
     {
-        if (prefs is not null)
-        {
-            prefs.DeleteKey(PatchedConfigHashKey);
-            prefs.DeleteKey(LastPatchIdKey);
-            prefs.Save();
-        }
+        prefs.DeleteKey(PatchedConfigHashKey);
+        prefs.DeleteKey(LastPatchIdKey);
+        prefs.Save();
 
         foreach (var path in new[] { PatchPath, CounterPatchPath })
         {

@@ -42,6 +42,9 @@ public interface ILocalizationService : ICoreServiceBase
     /// <summary>Same as <see cref="ApplyBiDi(string)"/>; the language is not used.</summary>
     string ApplyBiDi(string text, ILanguage? language);
 
+    /// <summary>Makes the language named like a device language active.</summary>
+    void SetActiveLanguage(DeviceLanguage deviceLanguage);
+
     /// <summary>Makes the language of an identifier active.</summary>
     void SetActiveLanguage(string languageName);
 

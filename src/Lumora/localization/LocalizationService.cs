@@ -28,6 +28,7 @@ public class LocalizationService : AsyncCoreService, ILocalizationService
     private readonly Dictionary<IFont, FontValidationData> fontSupport = [];
     private SmartProperty<string?>? activeLanguageProperty;
     private string? dataContainerKey;
+    private IDataService? dataService;
 
     /// <summary>
     /// A language identifier chosen from outside the configuration (the command line). When set it
@@ -107,6 +108,9 @@ public class LocalizationService : AsyncCoreService, ILocalizationService
     public string ApplyBiDi(string text, ILanguage? language) => ApplyBiDi(text);
 
     /// <inheritdoc/>
+    public void SetActiveLanguage(DeviceLanguage deviceLanguage) => SetActiveLanguage(deviceLanguage.ToString());
+
+    /// <inheritdoc/>
     public void SetActiveLanguage(string languageName) => SetActiveLanguage(GetLanguage(languageName));
 
     /// <inheritdoc/>
@@ -130,8 +134,7 @@ public class LocalizationService : AsyncCoreService, ILocalizationService
         }
 
         ActiveLanguage = language;
-        activeLanguageProperty ??= new SmartProperty<string?>(null);
-        activeLanguageProperty.Value = language.Name;
+        Remember(language.Name);
         lock (observersLock)
         {
             foreach (var observer in languageChangeObservers)
@@ -265,50 +268,75 @@ public class LocalizationService : AsyncCoreService, ILocalizationService
         completed();
     }
 
-    /// <summary>The device's language as an identifier ("German", "ChineseSimplified").</summary>
-    protected virtual string DeviceLanguage() => World.Current?.Device.Language ?? DeviceServices.LanguageFromEnvironment();
+    /// <summary>The device language named by a device's text ("German"); <see cref="DeviceLanguage.Unknown"/> for any other text.</summary>
+    public static DeviceLanguage ToDeviceLanguage(string? name) =>
+        !string.IsNullOrEmpty(name) && char.IsAsciiLetter(name[0]) && Enum.TryParse<DeviceLanguage>(name, ignoreCase: true, out var language) && Enum.IsDefined(language)
+            ? language
+            : DeviceLanguage.Unknown;
+
+    /// <summary>The device's language.</summary>
+    protected virtual DeviceLanguage CurrentDeviceLanguage() => ToDeviceLanguage(World.Current?.Device.Language ?? DeviceServices.LanguageFromEnvironment());
 
     private void ResolveStartingLanguage(LocalizationConfigNode node)
     {
         // There is no editor in this product, so the editor-only switches never apply.
         var initial = !string.IsNullOrEmpty(LanguageOverride) ? LanguageOverride
             : node.forceDefaultLanguage ? node.defaultLanguage
-            : DeviceLanguage();
+            : CurrentDeviceLanguage().ToString();
         Log.Info($"Resolved initial language identifier: '{initial}'.");
 
-        if (Core.Data is { } data)
+        // The remembered choice is read without a default: handing the initial identifier to the store
+        // as the default would make storing that same identifier later look like no change at all.
+        string? remembered = null;
+        dataService = Core.Data;
+        if (dataService is not null)
         {
-            dataContainerKey = data.DefaultLocalContainerKey;
-            activeLanguageProperty = data.GetProperty<string?>(ActiveLanguageKey, dataContainerKey, initial);
+            dataContainerKey = dataService.DefaultLocalContainerKey;
+            activeLanguageProperty = dataService.GetProperty<string?>(ActiveLanguageKey, dataContainerKey);
+            remembered = activeLanguageProperty.Value;
         }
         else
         {
             dataContainerKey = null;
-            activeLanguageProperty = new SmartProperty<string?>(initial);
+            activeLanguageProperty = new SmartProperty<string?>(null);
         }
 
-        if (!string.IsNullOrEmpty(LanguageOverride))
+        var identifier = !string.IsNullOrEmpty(LanguageOverride) ? LanguageOverride
+            : !string.IsNullOrEmpty(remembered) ? remembered
+            : initial;
+        Log.Info($"Language identifier after save: '{identifier}'.");
+
+        if (GetLanguage(identifier!) is null)
         {
-            activeLanguageProperty.Value = LanguageOverride;
+            identifier = FallbackIdentifier(node);
+            Log.Info($"Language identifier after fallback: '{identifier}'.");
         }
 
-        Log.Info($"Language identifier after save: '{activeLanguageProperty.Value}'.");
-
-        if (GetLanguage(activeLanguageProperty.Value!) is null)
-        {
-            activeLanguageProperty.Value = FallbackIdentifier(node);
-            Log.Info($"Language identifier after fallback: '{activeLanguageProperty.Value}'.");
-        }
-
-        var start = activeLanguageProperty.Value;
-        Log.Info($"Starting localization with language identifier '{start}'.");
-        if (GetLanguage(start!) is { } language)
+        Log.Info($"Starting localization with language identifier '{identifier}'.");
+        if (GetLanguage(identifier!) is { } language)
         {
             SetActiveLanguage(language);
         }
         else
         {
             Log.Error(NoLanguageMessage);
+        }
+    }
+
+    // Stores the choice and saves its container, so the next start finds it.
+    private void Remember(string identifier)
+    {
+        activeLanguageProperty ??= new SmartProperty<string?>(null);
+        activeLanguageProperty.Value = identifier;
+        if (dataService is { } data && dataContainerKey is { } container)
+        {
+            data.Save(container, (key, saved) =>
+            {
+                if (!saved)
+                {
+                    Log.Error($"The chosen language '{identifier}' could not be saved in the data container '{key}'.");
+                }
+            });
         }
     }
 

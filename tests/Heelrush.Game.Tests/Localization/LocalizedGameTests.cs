@@ -23,14 +23,14 @@ public sealed class LocalizedGameTests
     }
 
     [Theory]
-    [InlineData("French", "French", false)]
-    [InlineData("Swahili", "English", true)]
-    public void WithoutAChoiceTheDeviceLanguageDecidesWithEnglishAsFallback(string device, string active, bool fellBack)
+    [InlineData("French", "French", "French", false)]
+    [InlineData("Swahili", "Unknown", "English", true)]
+    public void WithoutAChoiceTheDeviceLanguageDecidesWithEnglishAsFallback(string device, string identifier, string active, bool fellBack)
     {
         using var world = LocalizedWorld.Game(language: null, deviceLanguage: device);
 
         Assert.Equal(active, world.Service.ActiveLanguage?.Name);
-        Assert.Contains($"Resolved initial language identifier: '{device}'.", world.Infos);
+        Assert.Contains($"Resolved initial language identifier: '{identifier}'.", world.Infos);
         Assert.Equal(fellBack, world.Infos.Contains($"Language identifier after fallback: '{active}'."));
         Assert.Contains($"Starting localization with language identifier '{active}'.", world.Infos);
     }

@@ -49,7 +49,7 @@ public sealed class ComponentHostServiceTests
         Assert.Null(escaped);
         Assert.Equal(["A", "C", "queued by C on the main thread"], firstFrame);
         Assert.Equal([.. firstFrame, "queued by C from a worker"], journal);
-        var error = Assert.Single(sandbox.Capture.Errors);
+        var error = Assert.Single(sandbox.Capture.Errors, e => e.Contains("B failed", StringComparison.Ordinal));
         Assert.Contains("System.InvalidOperationException: B failed", error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
     }

@@ -108,6 +108,37 @@ public sealed class CoreServiceTests
         Assert.Equal(expectInitialized ? ["init A", "fail"] : ["init A", "fail", "deinit A"], Journal.Entries);
     }
 
+    [Theory]
+    [InlineData("its deinitialisation", "ThrowsOnDeinitAsync threw InvalidOperationException while deinitializing: boom")]
+    [InlineData("a listener of its deinitialisation", "Service ThrowsOnDeinitAsync threw InvalidOperationException: listener")]
+    public void AsyncServiceThrowingOnDeinitialisationDoesNotStopTheOthersNorALaterStart(string thrower, string error)
+    {
+        using var sandbox = Prepare(typeof(SampleA), typeof(ThrowsOnDeinitAsync), typeof(SampleC));
+        var deinitialized = 0;
+        Lumora.Core.Deinitialized += () => deinitialized++;
+        Lumora.Core.Initialize();
+        var service = Lumora.Core.GetService<ThrowsOnDeinitAsync>()!;
+        if (thrower == "a listener of its deinitialisation")
+        {
+            service.WillDeinitialize += () => throw new InvalidOperationException("listener");
+        }
+
+        Lumora.Core.Deinitialize();
+        var afterDeinit = (Lumora.Core.IsInitialized, Lumora.Core.IsDeinitializing, deinitialized);
+        Lumora.Core.Initialize();
+
+        Assert.Equal((false, false, 1), afterDeinit);
+        Assert.Contains(error, sandbox.Capture.Errors);
+        Assert.Equal(
+            [
+                "init A", "init throwing", "init C",
+                .. thrower == "its deinitialisation" ? new[] { "deinit C", "deinit throwing", "deinit A" } : ["deinit C", "deinit A"],
+                "init A", "init throwing", "init C",
+            ],
+            Journal.Entries);
+        Assert.True(Lumora.Core.IsInitialized);
+    }
+
     [Fact]
     public void ThrowingServiceReportsTheInnerException()
     {

@@ -111,6 +111,23 @@ public sealed class RemotePatchTests
         Assert.False(sandbox.Preferences.HasKey("Core_PatchedConfigHash"));
     }
 
+    [Fact]
+    public void StartWithoutAPreferencesStoreKeepsTheStoredPatchForALaterStart()
+    {
+        using var sandbox = new CoreSandbox(Shipped);
+        RemotePatches.Apply("""{"diagnostics": {"throwExceptions": true}}""");
+        var shipped = new Config(Json.GetPropertyTreeFromJson(Shipped));
+
+        RemotePatches.ReapplyStoredPatch(shipped, prefs: null);
+
+        Assert.Equal("false", shipped.Root.GetPropertyTree("diagnostics")!.GetProperty("throwExceptions")!.Value);
+        Assert.Contains("The stored configuration patch is not applied: there is no preferences store to check it against. It is kept for a later start.", sandbox.Capture.Warnings);
+        Assert.True(File.Exists(sandbox.DataFile("lastPatch.json")));
+        Assert.True(File.Exists(sandbox.DataFile("lastCounterPatch.json")));
+        sandbox.Restart();
+        Assert.True(Lumora.Core.Config.GetDeserializedPropertyTree<DiagnosticsConfig>("diagnostics").throwExceptions);
+    }
+
     [Theory]
     [InlineData("{\"diagnostics\": ", PatchResult.Invalid, "Unable to apply patch. Invalid json format. Details in exception:\n")]
     [InlineData("[{\"diagnostics\": {}}]", PatchResult.Invalid, "Unable to apply patch. The patch must be a JSON object, not an array.")]

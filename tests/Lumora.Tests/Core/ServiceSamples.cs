@@ -163,3 +163,19 @@ public sealed class UnkeyedStore : CoreService
     {
     }
 }
+
+/// <summary>Initialises at once and throws when deinitialised.</summary>
+public sealed class ThrowsOnDeinitAsync : AsyncCoreService
+{
+    protected override void OnInitialize(Action<bool> completed)
+    {
+        Journal.Entries.Add("init throwing");
+        completed(true);
+    }
+
+    protected override void OnDeinitialize(Action completed)
+    {
+        Journal.Entries.Add("deinit throwing");
+        throw new InvalidOperationException("boom");
+    }
+}

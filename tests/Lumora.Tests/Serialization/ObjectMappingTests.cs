@@ -241,19 +241,27 @@ public sealed class ObjectMappingTests
     }
 
     [Fact]
-    public void PopulateKeepsArrayLengthAndReportsUnknownFields()
+    public void PopulateLeavesExactlyTheTreesElementsUpdatingInPlaceAndReportsUnknownFields()
     {
         using var log = new LogCapture();
         var target = new Nested();
         var array = target.fixedNumbers;
 
-        JsonDeserializer.Populate(target, Json.GetPropertyTreeFromJson("""{"fixedNumbers": [1, 2, 3, 4], "numbers": [1], "ghost": 1}"""));
+        JsonDeserializer.Populate(target, Json.GetPropertyTreeFromJson("""{"fixedNumbers": [7, 8, 9], "byShade": [{"key": "Red", "value": {"text": "r"}}, {"key": "Blue", "value": {}}], "ghost": 1}"""));
+        var sameLength = target.fixedNumbers;
+        var red = target.byShade[Shade.Red];
+        JsonDeserializer.Populate(target, Json.GetPropertyTreeFromJson("""{"fixedNumbers": [1, 2, 3, 4], "numbers": [1], "byShade": [{"key": "Red", "value": {"i32": 5}}]}"""));
+        var grown = target.fixedNumbers.ToArray();
         JsonDeserializer.Populate(target, Json.GetPropertyTreeFromJson("""{"fixedNumbers": [5]}"""));
 
-        Assert.Same(array, target.fixedNumbers);
-        Assert.Equal([5, 2, 3], target.fixedNumbers);
+        Assert.Same(array, sameLength);
+        Assert.Equal([7, 8, 9], sameLength);
+        Assert.Equal([1, 2, 3, 4], grown);
+        Assert.Equal([5], target.fixedNumbers);
         Assert.Equal([1], target.numbers);
-        Assert.Contains("Dynamic expansion of arrays is not supported through reflection. Array will not be updated!", log.Errors);
+        Assert.Equal([Shade.Red], target.byShade.Keys);
+        Assert.Same(red, target.byShade[Shade.Red]);
+        Assert.Equal(("r", 5), (red.text, red.i32));
         Assert.Contains($"Could not find field `ghost` for object of type <{nameof(Nested)}>", log.Warnings);
     }
 
@@ -276,6 +284,32 @@ public sealed class ObjectMappingTests
         finally
         {
             Exceptions.ThrowExceptions = false;
+        }
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void FloatsAreReadInvariantUnderACommaDecimalCulture(string culture)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            using var sandbox = new Lumora.Tests.Core.CoreSandbox("""{"localization": {"fontsConfiguration": [{"fontName": "Arial", "lineHeightOffset": 0.94873}]}}""");
+            var font = Assert.Single(Lumora.Core.Config.GetDeserializedPropertyTree<Lumora.Localization.LocalizationConfigNode>("localization").fontsConfiguration);
+            var tree = new PropertyTree();
+            tree.AddProperty("f32", "1.5", enquoteValue: false);
+            tree.AddProperty("f64", "2.25", enquoteValue: false);
+            tree.AddProperty("dec", "3.125", enquoteValue: false);
+            var built = JsonDeserializer.Deserialize<Scalars>(tree)!;
+
+            Assert.Equal(0.94873f, font.lineHeightOffset);
+            Assert.Equal((1.5f, 2.25, 3.125m), (built.f32, built.f64, built.dec));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
         }
     }
 

@@ -36,8 +36,9 @@ public static class JsonDeserializer
     public static T? Deserialize<T>(PropertyTree tree) => Deserialize(typeof(T), tree) is T value ? value : default;
 
     /// <summary>
-    /// Writes a tree's values into a live object. Arrays keep their length, lists and dictionaries are
-    /// updated in place, and (when asked) members matching no field are reported.
+    /// Writes a tree's values into a live object: arrays, lists and dictionaries end up holding exactly
+    /// the tree's elements (an array of another length is replaced, elements and values are updated in
+    /// place), and (when asked) members matching no field are reported.
     /// </summary>
     public static void Populate(object target, PropertyTree tree, bool reportUnknownFields = true)
     {
@@ -483,31 +484,21 @@ public static class JsonDeserializer
 
         var count = document[row].Count;
         var element = TypeModel.Of(model.ElementType!);
-        var target = existing;
-        if (update && existing is not null)
-        {
-            if (count > existing.Length)
-            {
-                Log.Error("Dynamic expansion of arrays is not supported through reflection. Array will not be updated!");
-                return existing;
-            }
-        }
-        else
-        {
-            target = Array.CreateInstance(model.ElementType, count);
-        }
+        var previous = update ? existing : null;
 
-        var reuse = update && existing is not null;
+        // An update keeps the array when its length stays; one of another length becomes a new array
+        // (keeping the elements at the positions both have), so the object always holds exactly the tree.
+        var target = previous is not null && previous.Length == count ? previous : Array.CreateInstance(model.ElementType, count);
 
         // Arrays of references take a covariant store, far cheaper than Array.SetValue.
         var references = element.Type.IsValueType ? null : target as object?[];
         var member = row + 1;
         for (var i = 0; i < count; i++, member = document.Next(member))
         {
-            var value = ReadMemberRow(element, document, member, reuse ? target!.GetValue(i) : null, update, depth, out var itemOk);
+            var value = ReadMemberRow(element, document, member, previous is not null && i < previous.Length ? previous.GetValue(i) : null, update, depth, out var itemOk);
             if (itemOk)
             {
-                Store(target!, references, element.Type, value, i);
+                Store(target, references, element.Type, value, i);
             }
             else
             {
@@ -601,35 +592,13 @@ public static class JsonDeserializer
 
         var count = tree.ElementCount;
         var element = TypeModel.Of(model.ElementType!);
-        if (update && existing is not null)
-        {
-            if (count > existing.Length)
-            {
-                Log.Error("Dynamic expansion of arrays is not supported through reflection. Array will not be updated!");
-                return existing;
-            }
+        var previous = update ? existing : null;
 
-            for (var i = 0; i < count; i++)
-            {
-                var value = ReadMember(element, tree, PropertyTree.IndexKey(i), existing.GetValue(i), update, depth, out var itemOk);
-                if (itemOk)
-                {
-                    existing.SetValue(value, i);
-                }
-                else
-                {
-                    ReportElement(model, i, tree);
-                }
-            }
-
-            ok = true;
-            return existing;
-        }
-
-        var array = Array.CreateInstance(model.ElementType, count);
+        // As with rows: the same length updates in place, another length makes a new array.
+        var array = previous is not null && previous.Length == count ? previous : Array.CreateInstance(model.ElementType, count);
         for (var i = 0; i < count; i++)
         {
-            var value = ReadMember(element, tree, PropertyTree.IndexKey(i), null, update, depth, out var itemOk);
+            var value = ReadMember(element, tree, PropertyTree.IndexKey(i), previous is not null && i < previous.Length ? previous.GetValue(i) : null, update, depth, out var itemOk);
             if (itemOk)
             {
                 array.SetValue(value, i);
@@ -705,14 +674,14 @@ public static class JsonDeserializer
             return existing;
         }
 
-        if (!update)
-        {
-            dictionary.Clear();
-        }
-
         var keyModel = TypeModel.Of(model.KeyType!);
         var valueModel = TypeModel.Of(model.ElementType!);
         var count = tree.ElementCount;
+
+        // The entries are gathered first and replace the old ones at the end: the dictionary then
+        // holds exactly the tree's entries, while an update still reads each kept key's value in place.
+        // Lookups go through the dictionary itself, so its own key comparer decides what a kept key is.
+        var entries = new List<(object Key, object? Value)>(count);
         for (var i = 0; i < count; i++)
         {
             var entry = tree.GetPropertyTree(PropertyTree.IndexKey(i));
@@ -723,16 +692,26 @@ public static class JsonDeserializer
                 continue;
             }
 
-            var current = dictionary.Contains(key) ? dictionary[key] : null;
+            var current = update && dictionary.Contains(key) ? dictionary[key] : null;
             var value = ReadMember(valueModel, entry, "value", current, update, depth + 1, out var valueOk);
             if (valueOk)
             {
-                dictionary[key] = value;
+                entries.Add((key, value));
             }
             else
             {
                 Log.Error($"Can't parse and match type for field: value with value '{entry.GetProperty("value")?.Value}'");
+                if (update && dictionary.Contains(key))
+                {
+                    entries.Add((key, current));
+                }
             }
+        }
+
+        dictionary.Clear();
+        foreach (var (key, value) in entries)
+        {
+            dictionary[key] = value;
         }
 
         ok = true;

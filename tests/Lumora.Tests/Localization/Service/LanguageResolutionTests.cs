@@ -44,13 +44,13 @@ public sealed class LanguageResolutionTests
     [MemberData(nameof(Fallbacks))]
     public void UnofferedChoiceFallsBackToDefaultThenEnglishThenFirst(string defaultLanguage, string[] offered, string? expected)
     {
-        var config = Configs.WithLanguages(defaultLanguage, [.. offered.Select(n => Configs.Entry(n)), Configs.Entry("Swahili", supported: false)]);
-        using var sandbox = new LocalizationSandbox(config, deviceLanguage: "Swahili");
+        var config = Configs.WithLanguages(defaultLanguage, [.. offered.Select(n => Configs.Entry(n)), Configs.Entry("Afrikaans", supported: false)]);
+        using var sandbox = new LocalizationSandbox(config, deviceLanguage: "Afrikaans");
 
         var service = sandbox.Start();
 
         Assert.Equal(expected, service.ActiveLanguage?.Name);
-        Assert.Contains("Language `Swahili` is in config, but is unsupported.", sandbox.Log.Warnings);
+        Assert.Contains("Language `Afrikaans` is in config, but is unsupported.", sandbox.Log.Warnings);
         Assert.Contains($"Language identifier after fallback: '{expected}'.", sandbox.Log.Infos);
         Assert.Contains($"Starting localization with language identifier '{expected}'.", sandbox.Log.Infos);
     }

@@ -13,8 +13,7 @@ public sealed class LocalizationSandbox : IDisposable
     public LocalizationSandbox(string? configJson, string deviceLanguage = "English", params Type[] extraServices)
     {
         core = new CoreSandbox(configJson);
-        var world = new World(new WorldOptions { DataDirectory = core.Data, ConsoleEcho = false, Device = new FixedLanguageDevice(deviceLanguage) });
-        world.MakeCurrent();
+        UseDevice(deviceLanguage);
         LocalizationService.LanguageOverride = null;
         foreach (var type in extraServices)
         {
@@ -33,6 +32,14 @@ public sealed class LocalizationSandbox : IDisposable
         return Service;
     }
 
+    /// <summary>A later start of the application on a device that now reports another language.</summary>
+    public ILocalizationService Restart(string deviceLanguage)
+    {
+        Lumora.Core.Deinitialize();
+        UseDevice(deviceLanguage);
+        return Start();
+    }
+
     public void Dispose()
     {
         LocalizationService.LanguageOverride = null;
@@ -40,6 +47,9 @@ public sealed class LocalizationSandbox : IDisposable
         MemoryDataService.Forget();
         core.Dispose();
     }
+
+    private void UseDevice(string deviceLanguage) =>
+        new World(new WorldOptions { DataDirectory = core.Data, ConsoleEcho = false, Device = new FixedLanguageDevice(deviceLanguage) }).MakeCurrent();
 
     private sealed class FixedLanguageDevice(string language) : DeviceServices
     {
