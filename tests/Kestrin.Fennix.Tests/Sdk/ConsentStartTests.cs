@@ -119,4 +119,18 @@ public sealed class ConsentStartTests : IDisposable
         Assert.Equal(["social dataProcessing []"], sdk.Journal.Of("social dataProcessing"));
         Assert.Equal(["social advertiserTracking True", "social advertiserTracking False"], sdk.Journal.Of("social advertiserTracking"));
     }
+
+    [Fact]
+    public void TheDeveloperKeyAppearsInNoLogLineAndNoJournalLine()
+    {
+        sdk.WithConsent(ConsentStatus.Granted);
+        sdk.Configuration!["wait_for_deeplink"] = "TRUE";
+
+        sdk.Start();
+        sdk.RunUntil(() => sdk.AdsStarted, 8);
+
+        Assert.Equal(SdkWorld.DevKey, sdk.Attribution.DevKey);
+        Assert.DoesNotContain(sdk.Console, l => l.Contains(SdkWorld.DevKey, StringComparison.Ordinal));
+        Assert.DoesNotContain(sdk.Journal.Lines, l => l.Contains(SdkWorld.DevKey, StringComparison.Ordinal));
+    }
 }
