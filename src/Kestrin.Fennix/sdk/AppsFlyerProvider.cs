@@ -104,14 +104,19 @@ public sealed class AppsFlyerProvider : Component
     /// <summary>The attribution SDK could not tell where the install came from.</summary>
     public void onConversionDataFail(string error) => ConversionFailed();
 
+    /// <summary>The app was opened from an attribution link (logged only).</summary>
     public void onAppOpenAttribution(string attributionData) => GameLog.Log("onAppOpenAttribution: " + attributionData);
 
+    /// <summary>Opening from an attribution link could not be attributed (logged only).</summary>
     public void onAppOpenAttributionFailure(string error) => GameLog.Log("onAppOpenAttributionFailure: " + error);
 
+    /// <summary>An invite link was made (logged only).</summary>
     public void onInviteLinkGenerated(string link) => GameLog.Log("onInviteLinkGenerated: " + link);
 
+    /// <summary>An invite link could not be made (logged only).</summary>
     public void onInviteLinkGeneratedFailure(string error) => GameLog.Log("onInviteLinkGeneratedFailure: " + error);
 
+    /// <summary>A store link was made (logged only).</summary>
     public void onOpenStoreLinkGenerated(string link) => GameLog.Log("onOpenStoreLinkGenerated: " + link);
 
     /// <inheritdoc/>

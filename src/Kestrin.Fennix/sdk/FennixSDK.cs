@@ -115,11 +115,11 @@ public sealed partial class FennixSDK : Component
             return;
         }
 
+        // Helpers first, then the consent-gated services: the checks at the end read what the
+        // steps before them made (the configuration, the tracker, the consent subscription).
         instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
         ConversionReporter = new ConversionReporter(World!.Clock.LocalNow.UtcDateTime);
-
-        // The interstitial and rewarded mechanisms are created here once they exist.
         AddChild<FirebaseManager>(FirebaseManager.ObjectName);
         FirebaseBinding.RequestAppInstanceId();
         if (PlayerPrefs.GetInt(FirstSessionKey, 1) == 1)
@@ -273,7 +273,6 @@ public sealed partial class FennixSDK : Component
             InitAppsFlyer(analytics == ConsentStatus.Granted);
         }
 
-        // The banner mechanism is created here once it exists.
         if (!fConsent && analytics != ConsentStatus.Unknown)
         {
             fConsent = true;
