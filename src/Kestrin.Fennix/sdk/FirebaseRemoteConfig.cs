@@ -50,20 +50,20 @@ public sealed class FirebaseRemoteConfig : Component
     /// <summary>True once a fetch finished, successfully or not.</summary>
     public static bool FirebaseConfigFetched => firebaseConfigFetched;
 
-    /// <summary>Requests initialisation of the native module.</summary>
+    /// <summary>Requests initialisation of the native module (never on a device with Huawei services only).</summary>
     public static void Initialize()
     {
         firebaseConfigInitialized = true;
-        if (instance is not null)
+        if (instance is not null && !FennixDevice.IsHmsOnly())
         {
             remoteConfigJava?.Initialize(MinimumFetchInterval);
         }
     }
 
-    /// <summary>Asks the native module to fetch.</summary>
+    /// <summary>Asks the native module to fetch (never on a device with Huawei services only).</summary>
     public static void FetchFirebaseRemoteConfig()
     {
-        if (instance is not null)
+        if (instance is not null && !FennixDevice.IsHmsOnly())
         {
             remoteConfigJava?.Fetch();
         }

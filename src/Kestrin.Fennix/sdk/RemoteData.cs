@@ -74,45 +74,45 @@ public static class RemoteData
     /// <summary>Sends "level_start" and, for levels up to 99, "level_NN_start".</summary>
     public static void LevelStartFunnel(int level, int attempt)
     {
-        FennixEvents.SendEvent("level_start", P("level_id", level), P("attempt", attempt));
+        Send("level_start", P("level_id", level), P("attempt", attempt));
         if (level <= 99)
         {
-            FennixEvents.SendEvent("level_" + TwoDigits(level) + "_start");
+            Send("level_" + TwoDigits(level) + "_start");
         }
     }
 
     /// <summary>Sends "level_completed" and, for levels up to 99, "level_NN_completed".</summary>
     public static void LevelCompletedFunnel(int level, int attempt)
     {
-        FennixEvents.SendEvent("level_completed", P("attempt", attempt), P("level_id", level), new("ads_watched_to_continue", "0"));
+        Send("level_completed", P("attempt", attempt), P("level_id", level), new("ads_watched_to_continue", "0"));
         if (level <= 99)
         {
-            FennixEvents.SendEvent("level_" + TwoDigits(level) + "_completed");
+            Send("level_" + TwoDigits(level) + "_completed");
         }
     }
 
     /// <summary>Sends "level_failed".</summary>
-    public static void LevelFailedFunnel(int level) => FennixEvents.SendEvent("level_failed", P("level_id", level));
+    public static void LevelFailedFunnel(int level) => Send("level_failed", P("level_id", level));
 
-    public static void EarnSoftCurrency(int amount) => FennixEvents.SendEvent("earn_soft_currency", P("amount", amount));
+    public static void EarnSoftCurrency(int amount) => Send("earn_soft_currency", P("amount", amount));
 
-    public static void SpendSoftCurrency(int amount) => FennixEvents.SendEvent("spend_soft_currency", P("amount", amount));
+    public static void SpendSoftCurrency(int amount) => Send("spend_soft_currency", P("amount", amount));
 
-    public static void VideoForClaim(int level) => FennixEvents.SendEvent("video_for_claim", P("level", level));
+    public static void VideoForClaim(int level) => Send("video_for_claim", P("level", level));
 
-    public static void VideoForSpin() => FennixEvents.SendEvent("video_for_spin_");
+    public static void VideoForSpin() => Send("video_for_spin_");
 
-    public static void VideoForChestKey() => FennixEvents.SendEvent("video_for_chest_Key");
+    public static void VideoForChestKey() => Send("video_for_chest_Key");
 
-    public static void VideoForUnlockDress(int level) => FennixEvents.SendEvent("video_for_unlock_dress", P("level", level));
+    public static void VideoForUnlockDress(int level) => Send("video_for_unlock_dress", P("level", level));
 
-    public static void VideoForShopUnlockDress() => FennixEvents.SendEvent("video_for_shop_unlock_dress");
+    public static void VideoForShopUnlockDress() => Send("video_for_shop_unlock_dress");
 
-    public static void VideoForRoomUpgradeItem() => FennixEvents.SendEvent("video_for_room_upgrade_item");
+    public static void VideoForRoomUpgradeItem() => Send("video_for_room_upgrade_item");
 
-    public static void VideoForLegendarySkin() => FennixEvents.SendEvent("video_for_legendary_skin");
+    public static void VideoForLegendarySkin() => Send("video_for_legendary_skin");
 
-    public static void VideoForSpeedX2() => FennixEvents.SendEvent("video_for_speed_x2");
+    public static void VideoForSpeedX2() => Send("video_for_speed_x2");
 
     /// <summary>Parses a remote boolean: empty gives the default, else "true" or "false" in any case.</summary>
     public static bool ParseBool(string value, bool defaultValue)
@@ -206,5 +206,7 @@ public static class RemoteData
 
     private static string TwoDigits(int level) => level.ToString("00", CultureInfo.InvariantCulture);
 
-    private static KeyValuePair<string, string> P(string name, int value) => new(name, value.ToString(CultureInfo.InvariantCulture));
+    private static KeyValuePair<string, object> P(string name, int value) => new(name, value.ToString(CultureInfo.InvariantCulture));
+
+    private static void Send(string name, params KeyValuePair<string, object>[] parameters) => FennixSDK.SendEvent(name, parameters);
 }

@@ -16,7 +16,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         GameObject.DontDestroyOnLoad(GameObject);
         Application.TargetFrameRate = 60;
         World!.Device.KeepScreenOn(true);
-        FennixEvents.InitializeProgression();
+        FennixProgression.Initialize();
         IsGameOpenedJustNow = true;
     }
 }

@@ -90,7 +90,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     public void OnGameStarted()
     {
         OnGameStart?.Invoke();
-        FennixEvents.Progression("Start", LevelName(DataManager.CurrentLevel));
+        FennixProgression.AddProgressionEvent(FennixProgression.Start, LevelName(DataManager.CurrentLevel));
         DataManager.CurrentLevelAttempt += 1;
         RemoteData.LevelStartFunnel(DataManager.CurrentLevel, DataManager.CurrentLevelAttempt);
     }
@@ -112,7 +112,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         if (isWin)
         {
-            FennixEvents.Progression("Complete", LevelName(DataManager.CurrentLevel));
+            FennixProgression.AddProgressionEvent(FennixProgression.Complete, LevelName(DataManager.CurrentLevel));
             RemoteData.LevelCompletedFunnel(DataManager.CurrentLevel, DataManager.CurrentLevelAttempt);
             DataManager.CurrentLevel += 1;
             DataManager.CurrentLevelAttempt = 0;
@@ -120,7 +120,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         }
         else
         {
-            FennixEvents.Progression("Fail", LevelName(DataManager.CurrentLevel));
+            FennixProgression.AddProgressionEvent(FennixProgression.Fail, LevelName(DataManager.CurrentLevel));
             RemoteData.LevelFailedFunnel(DataManager.CurrentLevel);
             DataManager.AIDifficultyCount = 0;
         }

@@ -9,7 +9,10 @@ namespace Kestrin.Fennix;
 /// </summary>
 public interface IAttributionSdk
 {
-    /// <summary>Sets the SDK up with the developer key and application id; replies go to the named object.</summary>
+    /// <summary>
+    /// Sets the SDK up with the developer key and application id; replies go to the named object.
+    /// The developer key is a secret: it goes to the attribution service and into no log or trace.
+    /// </summary>
     void InitSDK(string devKey, string appId, string callbackObjectName);
 
     /// <summary>Sets the identifier the publisher knows the user by.</summary>

@@ -20,4 +20,7 @@ public interface IDeviceUtility
 
     /// <summary>The display's dots per inch, horizontal and vertical; may throw when the display cannot be asked.</summary>
     (float Xdpi, float Ydpi) GetDisplayDpi();
+
+    /// <summary>Starts the system activity for an intent action from the current activity (e.g. "android.settings.WIFI_SETTINGS").</summary>
+    void StartActivity(string intentAction);
 }
