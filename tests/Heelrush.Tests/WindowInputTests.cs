@@ -42,7 +42,8 @@ public sealed class WindowInputTests : IDisposable
 
         // Past the first level, whose tutorial panel stands between the start control and the race.
         DataManager.CurrentLevel = 1;
-        GameSession.Start(host.World, new GameSessionOptions { WriteAnalyticsFile = false });
+        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false });
+        GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
         var watch = new GameWatch(host.World);
         var player = Task.Run(() =>
         {

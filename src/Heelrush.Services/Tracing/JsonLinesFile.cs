@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Heelrush.Services;
@@ -11,6 +12,10 @@ namespace Heelrush.Services;
 /// </summary>
 public sealed class JsonLinesFile : IDisposable
 {
+    // The lines are read by people and tools, never embedded in a web page, so HTML-sensitive
+    // characters and non-Latin letters need no escaping.
+    private static readonly JsonWriterOptions Readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly BlockingCollection<object> queue = [];
     private readonly Thread thread;
     private readonly Action<string> report;
@@ -97,12 +102,12 @@ public sealed class JsonLinesFile : IDisposable
         ReportFailure();
     }
 
-    /// <summary>One object's members as one line of JSON.</summary>
+    /// <summary>One object's members as one line of JSON (text kept readable: only what JSON requires is escaped).</summary>
     public static string Line(Action<Utf8JsonWriter> body)
     {
         ArgumentNullException.ThrowIfNull(body);
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        using (var w = new Utf8JsonWriter(ms, Readable))
         {
             w.WriteStartObject();
             body(w);
