@@ -10,6 +10,7 @@ namespace Heelrush.Tests;
 /// frame and key taps must reach the game. The window is small and without multisampling so that
 /// software rendering under Xvfb draws a frame in a few milliseconds, as a real graphics card does.
 /// </summary>
+[Collection(GameStatics.Name)]
 public sealed class WindowInputTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "heelrush-window-input-" + Guid.NewGuid().ToString("N"));
