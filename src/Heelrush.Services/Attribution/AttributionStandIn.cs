@@ -74,7 +74,7 @@ public sealed class AttributionStandIn : IAttributionSdk
         switch (options.Answer)
         {
             case AttributionAnswer.None:
-                trace.Record(Service, "callback", "none");
+                trace.Record(Service, "silent", "conversionData");
                 break;
             case AttributionAnswer.Failure:
                 Reply(FailureMethod, options.Error);
