@@ -8,15 +8,21 @@ namespace Heelrush.Services;
 /// "{class}::Deinitialize" before the framework's own checks, so a repeated call shows both the
 /// announcement and the framework's warning.
 /// </summary>
+/// <remarks>
+/// The interface is listed again so that the service core, which calls through it, reaches the
+/// announcing <see cref="Initialize"/> and <see cref="Deinitialize"/> below rather than the base's.
+/// </remarks>
 public abstract class NativeBridgeStandIn : AsyncCoreService, ICoreServiceBase
 {
+    private readonly Func<bool> hmsOnly;
+
     /// <summary>Creates the bridge; <paramref name="hmsOnly"/> tells whether the device has the Huawei services only.</summary>
     protected NativeBridgeStandIn(ServiceTrace trace, Func<bool> hmsOnly)
     {
         ArgumentNullException.ThrowIfNull(trace);
         ArgumentNullException.ThrowIfNull(hmsOnly);
         Trace = trace;
-        HmsOnlyCheck = hmsOnly;
+        this.hmsOnly = hmsOnly;
     }
 
     /// <summary>The trace calls and callbacks go to.</summary>
@@ -29,9 +35,7 @@ public abstract class NativeBridgeStandIn : AsyncCoreService, ICoreServiceBase
     /// True on a device with the Huawei services only, where every native call is skipped (and
     /// traced as skipped), so no token or message ever arrives.
     /// </summary>
-    protected bool HmsOnly => HmsOnlyCheck();
-
-    private Func<bool> HmsOnlyCheck { get; }
+    protected bool HmsOnly => hmsOnly();
 
     /// <summary>Announces the initialisation, then initialises as every framework service does.</summary>
     public new void Initialize()

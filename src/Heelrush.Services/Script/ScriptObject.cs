@@ -209,9 +209,6 @@ public sealed class ScriptObject
         }
     }
 
-    /// <summary>The names of the fields given, in the file's order.</summary>
-    public IEnumerable<string> Names => element.EnumerateObject().Select(p => p.Name);
-
     // Absent and null both mean "use the default", so a script can spell out a default as null.
     private JsonElement? Value(string name)
     {

@@ -303,7 +303,8 @@ public static class Core
 
     /// <summary>
     /// Starts the framework for a world as <see cref="StartFor(World)"/> does, with services the
-    /// caller has built: they are created and initialised with the registered ones, after them.
+    /// caller has built (with settings of their own): they are initialised after the registered
+    /// ones, deinitialised with them, and forgotten by the next start.
     /// </summary>
     public static void StartFor(World world, IReadOnlyList<ICoreServiceBase> services)
     {
