@@ -50,6 +50,8 @@ public static class AppCommand
         var showProgress = new Option<bool>("--show-progress") { Description = "Print every stored progress value as Key=value lines and exit" };
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Answer remote-configuration fetches with the values of this JSON file", HelpName = "FILE" };
         var remoteFail = new Option<bool>("--remote-fail") { Description = "Make every remote-configuration fetch fail" };
+        var services = new Option<ServicesScript?>("--services") { Description = "Script the outside-service stand-ins (attribution, remote configuration, messaging, device, ...) with this JSON file; see docs/services-file.md", HelpName = "FILE" };
+        var consent = new Option<ConsentAnswer?>("--consent") { Description = "Answer the privacy dialog for unattended runs", HelpName = "accept|deny" };
         var trace = new Option<string?>("--trace") { Description = "Write every call to the outside-service stand-ins to FILE as JSON lines", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var window = new Option<WindowSize?>("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)", HelpName = "WxH" };
@@ -58,6 +60,8 @@ public static class AppCommand
         frames.CustomParser = r => ArgumentChecks.Count(r, minimum: 1);
         levels.CustomParser = r => ArgumentChecks.Count(r, minimum: 0) ?? 0;
         window.CustomParser = ArgumentChecks.Size;
+        services.CustomParser = ArgumentChecks.Services;
+        consent.CustomParser = ArgumentChecks.Consent;
         dataDir.Validators.Add(ArgumentChecks.Folder);
         screenshot.Validators.Add(ArgumentChecks.OutputFile);
         trace.Validators.Add(ArgumentChecks.OutputFile);
@@ -72,7 +76,7 @@ public static class AppCommand
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, remoteConfig, remoteFail, trace, recordAudio, demo, window, lang,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, services, remoteConfig, remoteFail, consent, trace, recordAudio, demo, window, lang,
         };
         root.SetAction(parse =>
         {
@@ -87,6 +91,8 @@ public static class AppCommand
                 Levels = parse.GetValue(levels),
                 RemoteConfigFile = parse.GetValue(remoteConfig) is { } rc ? Path.GetFullPath(rc) : null,
                 RemoteFail = parse.GetValue(remoteFail),
+                Services = parse.GetValue(services) ?? ServicesScript.Default,
+                Consent = parse.GetValue(consent),
                 TraceFile = parse.GetValue(trace) is { } t ? Path.GetFullPath(t) : null,
                 RecordAudio = parse.GetValue(recordAudio) is { } ra ? Path.GetFullPath(ra) : null,
                 Demo = parse.GetValue(demo),
@@ -179,7 +185,7 @@ public static class AppCommand
             ConsoleEcho = true,
         });
         recording?.Attach(host.World);
-        var session = Start(host.World, options);
+        using var services = Start(host.World, options);
         if (options.AutoPlay is { } skill && !options.Demo)
         {
             var auto = AutoPlayer.Create(skill, options.Levels);
@@ -211,7 +217,6 @@ public static class AppCommand
         var frames = options.Frames ?? 600;
         host.Step(frames);
         Console.WriteLine($"ran {frames} frames headless ({host.World.Clock.Time:0.00} s of game time, {host.World.ObjectCount} objects)");
-        _ = session;
         return ExitCodes.Success;
     }
 
@@ -236,7 +241,7 @@ public static class AppCommand
             Device = Device(options),
         });
         recording?.Attach(host.World);
-        Start(host.World, options);
+        using var services = Start(host.World, options);
         if (options.AutoPlay is { } skill && !options.Demo)
         {
             AutoPlayer.Create(skill, options.Levels);
@@ -249,7 +254,8 @@ public static class AppCommand
     private static DesktopDevice Device(RunOptions options) =>
         new() { Notifications = LocalNotificationStore.InDataDirectory(options.DataDirectory) };
 
-    private static GameSession? Start(World world, RunOptions options)
+    // The services are the caller's to dispose once the run is over: their files are written to the end.
+    private static ServiceComposition? Start(World world, RunOptions options)
     {
         if (options.Demo)
         {
@@ -258,11 +264,17 @@ public static class AppCommand
             return null;
         }
 
-        return GameSession.Start(world, new GameSessionOptions
+        var services = ServiceComposition.ForRun(world, options);
+        try
         {
-            RemoteConfig = new RemoteConfigOptions { ValuesFile = options.RemoteConfigFile, Fail = options.RemoteFail },
-            TraceFile = options.TraceFile,
-            Language = options.Language,
-        });
+            GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, Language = options.Language });
+        }
+        catch
+        {
+            services.Dispose();
+            throw;
+        }
+
+        return services;
     }
 }

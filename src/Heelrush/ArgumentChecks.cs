@@ -1,5 +1,6 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Heelrush.Services;
 
 namespace Heelrush;
 
@@ -44,6 +45,51 @@ public static class ArgumentChecks
 
         result.AddError(
             $"{OptionName(result)} takes WIDTHxHEIGHT in pixels, from {WindowSize.Smallest.Width}x{WindowSize.Smallest.Height} to {WindowSize.Largest.Width}x{WindowSize.Largest.Height}, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>Parses the answer to the privacy dialog: accept or deny, in any letter case.</summary>
+    public static ConsentAnswer? Consent(ArgumentResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (Enum.TryParse<ConsentAnswer>(text, ignoreCase: true, out var answer) && Enum.IsDefined(answer) && !char.IsAsciiDigit(text.FirstOrDefault()))
+        {
+            return answer;
+        }
+
+        result.AddError($"{OptionName(result)} takes accept or deny, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>
+    /// Reads a services file while the command line is parsed, so that a missing or broken file
+    /// ends in one line naming the option, the file and the field before anything starts.
+    /// </summary>
+    public static ServicesScript? Services(ArgumentResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        var option = OptionName(result);
+        if (text.Length == 0)
+        {
+            result.AddError($"{option} needs a file name.");
+            return null;
+        }
+
+        try
+        {
+            return ServicesScript.Load(Path.GetFullPath(text));
+        }
+        catch (ServicesScriptException e)
+        {
+            result.AddError($"{option}: {e.Message}");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{option}: '{text}' is not a usable path ({e.Message}).");
+        }
+
         return null;
     }
 

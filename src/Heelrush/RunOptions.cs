@@ -1,4 +1,5 @@
 using Heelrush.Game;
+using Heelrush.Services;
 
 namespace Heelrush;
 
@@ -31,6 +32,12 @@ public sealed class RunOptions
 
     /// <summary>Every remote-configuration fetch fails.</summary>
     public bool RemoteFail { get; init; }
+
+    /// <summary>What the outside-service stand-ins do (the --services file, else the defaults).</summary>
+    public ServicesScript Services { get; init; } = ServicesScript.Default;
+
+    /// <summary>The answer to the privacy dialog for unattended runs, or null to let the player answer.</summary>
+    public ConsentAnswer? Consent { get; init; }
 
     /// <summary>A JSON lines file for the service trace, or null.</summary>
     public string? TraceFile { get; init; }

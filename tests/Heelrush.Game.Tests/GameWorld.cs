@@ -6,13 +6,17 @@ namespace Heelrush.Game.Tests;
 /// <summary>A headless world running the real level scene built from content, with helpers to reach the phases of a level.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    private GameWorld(HeadlessHost host, GameSession session)
+    private GameWorld(HeadlessHost host, ServiceComposition services, GameSession session)
     {
         Host = host;
+        Services = services;
         Session = session;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The program's stand-ins, as a run plugs them in.</summary>
+    public ServiceComposition Services { get; }
 
     public GameSession Session { get; }
 
@@ -45,6 +49,7 @@ internal sealed class GameWorld : IDisposable
         TimeProvider? wallClock = null)
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step, DataDirectory = dataDirectory, Device = device, WallClock = wallClock });
+        ServiceComposition? services = null;
         try
         {
             // Stored as a profile holds it, not through the game's own range check; a given data
@@ -61,15 +66,14 @@ internal sealed class GameWorld : IDisposable
                 File.WriteAllBytes(valuesFile, remoteFile ?? System.Text.Encoding.UTF8.GetBytes(remoteJson!));
             }
 
-            var session = GameSession.Start(host.World, new GameSessionOptions
-            {
-                RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile },
-                WriteAnalyticsFile = false,
-            });
-            return new GameWorld(host, session);
+            var script = ServicesScript.Default with { RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile } };
+            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false });
+            var session = GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
+            return new GameWorld(host, services, session);
         }
         catch
         {
+            services?.Dispose();
             host.Dispose();
             throw;
         }
@@ -227,5 +231,9 @@ internal sealed class GameWorld : IDisposable
     /// <summary>Runs a span of game seconds.</summary>
     public void Run(double seconds) => Host.RunSeconds(seconds);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Services.Dispose();
+    }
 }

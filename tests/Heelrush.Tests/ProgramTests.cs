@@ -9,6 +9,7 @@ public sealed class ProgramTests : IDisposable
     private readonly string dataDir;
     private readonly string aFile;
     private readonly string aDir;
+    private readonly string badServices;
 
     // The data directory is left for the program to make; a regular file and a folder beside it
     // stand in for paths given where the other kind was meant.
@@ -19,6 +20,8 @@ public sealed class ProgramTests : IDisposable
         aDir = Path.Combine(root, "a-dir");
         Directory.CreateDirectory(aDir);
         File.WriteAllText(aFile, "not a folder");
+        badServices = Path.Combine(root, "bad-services.json");
+        File.WriteAllText(badServices, """{ "attribution": { "answer": "organik" } }""");
     }
 
     public void Dispose()
@@ -40,7 +43,8 @@ public sealed class ProgramTests : IDisposable
     }
 
     // {data}, {file} and {dir} stand for the data directory, an existing regular file and an
-    // existing folder; every case runs headless on the data directory unless it names its own.
+    // existing folder, {services} for a services file with a misspelt answer; every case runs
+    // headless on the data directory unless it names its own.
     [Theory]
     [InlineData("--frames takes a whole number", "--frames", "0")]
     [InlineData("--frames takes a whole number", "--frames", "many")]
@@ -57,9 +61,15 @@ public sealed class ProgramTests : IDisposable
     [InlineData("is a file, so", "--record-audio", "{file}/x.wav")]
     [InlineData("--window takes WIDTHxHEIGHT in pixels, from 90x160 to 8192x8192, not '10x10'", "--window", "10x10")]
     [InlineData("--window takes WIDTHxHEIGHT", "--window", "wide")]
+    [InlineData("bad-services.json: field 'attribution.answer' is 'organik'; it must be one of organic, non-organic, failure, none, late.", "--services", "{services}")]
+    [InlineData("a-file: not valid JSON", "--services", "{file}")]
+    [InlineData("absent.json: no such file.", "--services", "{dir}/absent.json")]
+    [InlineData("--services needs a file name.", "--services", "")]
+    [InlineData("--consent takes accept or deny, not 'maybe'.", "--consent", "maybe")]
     public void BadArgumentsFailWithAMessage(string message, params string[] args)
     {
         var given = args.Select(a => a.Replace("{data}", dataDir, StringComparison.Ordinal)
+            .Replace("{services}", badServices, StringComparison.Ordinal)
             .Replace("{file}", aFile, StringComparison.Ordinal)
             .Replace("{dir}", aDir, StringComparison.Ordinal)).ToArray();
         var (code, output, error) = RunProgram(given.Contains("--data-dir") ? [.. given, "--headless"] : [.. given, "--headless", "--data-dir", dataDir]);
@@ -146,6 +156,21 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void TheExampleServicesFileScriptsTheStandInsOfAHeadlessRun()
+    {
+        var trace = Path.Combine(root, "trace.jsonl");
+        var example = Path.Combine(AppContext.BaseDirectory, "content", "services", "example.json");
+        var (code, _, error) = RunProgram("--headless", "--frames", "150", "--services", example, "--consent", "accept", "--trace", trace, "--data-dir", dataDir);
+
+        Assert.True(code == 0, $"program failed with {code}: {error}");
+        var lines = File.ReadAllLines(trace);
+        Assert.Contains(lines, l => l.Contains("\"name\":\"OnTokenFetchSucceeded\"", StringComparison.Ordinal) && l.Contains("example-push-token", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("\"service\":\"remote-config\",\"kind\":\"callback\",\"name\":\"OnFetchSucceeded\"", StringComparison.Ordinal));
+        Assert.StartsWith("{\"time\":0,\"kind\":\"run\"", File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")).First(), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(dataDir, "crashes.jsonl")));
+    }
+
+    [Fact]
     public void RecordAudioWritesTheHeadlessRunsMixToAWavFile()
     {
         var wav = Path.Combine(root, "sound", "run.wav");
@@ -178,7 +203,8 @@ public sealed class ProgramTests : IDisposable
         var (code, output, _) = RunProgram("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--record-audio" })
+        Assert.Contains("Answer the privacy dialog for unattended runs", output, StringComparison.Ordinal);
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--record-audio", "--services", "--consent" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

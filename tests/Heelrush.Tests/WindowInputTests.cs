@@ -10,6 +10,7 @@ namespace Heelrush.Tests;
 /// frame and key taps must reach the game. The window is small and without multisampling so that
 /// software rendering under Xvfb draws a frame in a few milliseconds, as a real graphics card does.
 /// </summary>
+[Collection(GameStatics.Name)]
 public sealed class WindowInputTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "heelrush-window-input-" + Guid.NewGuid().ToString("N"));
@@ -42,7 +43,8 @@ public sealed class WindowInputTests : IDisposable
 
         // Past the first level, whose tutorial panel stands between the start control and the race.
         DataManager.CurrentLevel = 1;
-        GameSession.Start(host.World, new GameSessionOptions { WriteAnalyticsFile = false });
+        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false });
+        GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
         var watch = new GameWatch(host.World);
         var player = Task.Run(() =>
         {

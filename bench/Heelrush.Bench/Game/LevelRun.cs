@@ -19,16 +19,15 @@ public sealed class LevelRun : IDisposable
     private const int MaxFrames = 60 * 120;
 
     private readonly HeadlessHost host;
+    private readonly ServiceComposition services;
 
     public LevelRun()
     {
         host = new HeadlessHost(new HeadlessOptions { Seed = Seed });
         DataManager.CurrentLevel = Level;
-        GameSession.Start(host.World, new GameSessionOptions
-        {
-            RemoteConfig = new RemoteConfigOptions { Delay = 0.05 },
-            WriteAnalyticsFile = false,
-        });
+        var script = ServicesScript.Default with { RemoteConfig = new RemoteConfigOptions { Delay = 0.05 } };
+        services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false });
+        GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
         if (!host.RunUntil(() => StartMenu()?.StartButton?.ActiveInHierarchy == true, 600))
         {
             throw new InvalidOperationException("The level never reached its start menu.");
@@ -57,7 +56,11 @@ public sealed class LevelRun : IDisposable
         return run.Play();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        services.Dispose();
+    }
 
     private static UIGameStart? StartMenu() => UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>();
 }

@@ -15,6 +15,7 @@ namespace Heelrush.Bench.Text;
 public class LabelLayoutBenchmark
 {
     private HeadlessHost? host;
+    private ServiceComposition? services;
     private ScreenLabel? label;
 
     [Params("English", "Arabic", "Japanese")]
@@ -24,7 +25,8 @@ public class LabelLayoutBenchmark
     public void Setup()
     {
         host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
-        GameSession.Start(host.World, new GameSessionOptions { Language = Language, WriteAnalyticsFile = false });
+        services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false });
+        GameSession.Start(host.World, new GameSessionOptions { Language = Language, ConnectServices = services.Plug });
         host.Step();
         var go = GameObject.Create("TutorialText", null);
         go.AddComponent<RectTransform>().SizeDelta = new Vector2(380f, 150f);
@@ -37,7 +39,11 @@ public class LabelLayoutBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup()
+    {
+        host?.Dispose();
+        services?.Dispose();
+    }
 
     [Benchmark]
     public string Layout()

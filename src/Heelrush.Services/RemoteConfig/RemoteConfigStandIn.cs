@@ -7,8 +7,8 @@ namespace Heelrush.Services;
 
 /// <summary>
 /// Stand-in for the remote-configuration backend: answers a fetch after a short real-time delay
-/// with the values of a local JSON file (an object of key → value; numbers and booleans are taken
-/// as their text), with no values when there is no file, or fails when told to.
+/// with the scripted values or those of a local JSON file (an object of key → value; numbers and
+/// booleans are taken as their text), with no values when there are neither, or fails when told to.
 /// </summary>
 public sealed class RemoteConfigStandIn : IRemoteConfigNative
 {
@@ -54,7 +54,7 @@ public sealed class RemoteConfigStandIn : IRemoteConfigNative
 
         try
         {
-            values = options.ValuesFile is null ? [] : ReadValues(options.ValuesFile);
+            values = options.Values is { } inline ? [.. inline] : options.ValuesFile is null ? [] : ReadValues(options.ValuesFile);
         }
         catch (Exception e) when (e is IOException or JsonException or FormatException or UnauthorizedAccessException)
         {

@@ -16,6 +16,9 @@ public sealed class ServiceTrace : IDisposable
     /// <summary>Creates a trace that stamps entries with the given clock (seconds).</summary>
     public ServiceTrace(Func<double>? clock = null) => this.clock = clock ?? (() => 0);
 
+    /// <summary>The trace's clock now (seconds), for records kept beside the trace.</summary>
+    public double Now => clock();
+
     /// <summary>Every entry so far.</summary>
     public IReadOnlyList<TraceEntry> Entries
     {

@@ -24,6 +24,9 @@ public static class Core
     ];
 
     private static readonly List<Type> Registered = [.. DefaultServices];
+
+    // Services the program builds itself (each with its own settings), started after the classes above.
+    private static readonly List<ICoreServiceBase> Provided = [];
     private static Config? config;
     private static bool configLoading;
     private static bool bootstrapped;
@@ -195,7 +198,7 @@ public static class Core
         }
 
         IsInitializing = true;
-        var run = new CoreServiceInitializer(facade, [.. Registered]);
+        var run = new CoreServiceInitializer(facade, [.. Registered], [.. Provided]);
         initializer = run;
         run.Start(success =>
         {
@@ -296,15 +299,24 @@ public static class Core
     /// are shut down), points the directories at the content and the world's data directory, then
     /// reads the configuration and initialises the services.
     /// </summary>
-    public static void StartFor(World world)
+    public static void StartFor(World world) => StartFor(world, []);
+
+    /// <summary>
+    /// Starts the framework for a world as <see cref="StartFor(World)"/> does, with services the
+    /// caller has built (with settings of their own): they are initialised after the registered
+    /// ones, deinitialised with them, and forgotten by the next start.
+    /// </summary>
+    public static void StartFor(World world, IReadOnlyList<ICoreServiceBase> services)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(services);
         if (IsInitialized || bootstrapped)
         {
             ShutDown();
         }
 
         Reset();
+        Provided.AddRange(services);
         ApplicationPaths.CacheRuntimeValues(CoreDirectories.For(Resources.ContentRoot, world.Options.DataDirectory));
         ThreadUtility.SetMainThreadId();
         ComponentHostService.TargetWorld = world;
@@ -324,6 +336,7 @@ public static class Core
         ConfigLoaded = null;
         Registered.Clear();
         Registered.AddRange(DefaultServices);
+        Provided.Clear();
         ResourceTextLoader = Resources.LoadText;
         ConfigHash.HashValue = string.Empty;
     }

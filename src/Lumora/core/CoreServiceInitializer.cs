@@ -4,7 +4,7 @@ using Lumora.Serialization;
 namespace Lumora;
 
 /// <summary>Creates the configured services, orders them by their dependencies and initialises them one after another.</summary>
-internal sealed class CoreServiceInitializer(ServicesFacadeConfig facade, IReadOnlyList<Type> registered)
+internal sealed class CoreServiceInitializer(ServicesFacadeConfig facade, IReadOnlyList<Type> registered, IReadOnlyList<ICoreServiceBase>? provided = null)
 {
     private readonly List<ICoreServiceBase> initialized = [];
     private readonly Dictionary<string, ICoreServiceBase> modules = new(StringComparer.Ordinal);
@@ -136,6 +136,7 @@ internal sealed class CoreServiceInitializer(ServicesFacadeConfig facade, IReadO
             }
         }
 
+        services.AddRange((provided ?? []).Distinct());
         return services;
     }
 

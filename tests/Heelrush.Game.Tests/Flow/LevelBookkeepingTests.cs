@@ -4,7 +4,7 @@ namespace Heelrush.Game.Tests.Flow;
 
 public sealed class LevelBookkeepingTests
 {
-    private static List<string> Events(GameWorld w, string service) => w.Session.Analytics.Trace.Of(service)
+    private static List<string> Events(GameWorld w, string service) => w.Services.Analytics.Trace.Of(service)
         .Select(e => string.Join(" ", e.Fields.Select(f => f.Key + "=" + f.Value).Prepend(e.Name).Prepend(e.Kind)))
         .ToList();
 

@@ -13,6 +13,8 @@ internal sealed class LocalizedWorld : IDisposable
     private readonly string realContent;
     private readonly List<(string Level, string Text)> lines = [];
 
+    private ServiceComposition? services;
+
     private LocalizedWorld(string realContent, string? ownContent, string? deviceLanguage = null)
     {
         this.realContent = realContent;
@@ -38,7 +40,8 @@ internal sealed class LocalizedWorld : IDisposable
     {
         var world = new LocalizedWorld(Resources.ContentRoot, null, deviceLanguage);
         DataManager.CurrentLevel = level;
-        GameSession.Start(world.World, new GameSessionOptions { Language = language, WriteAnalyticsFile = false });
+        world.services = new ServiceComposition(world.World, new ServiceCompositionOptions { WriteFiles = false });
+        GameSession.Start(world.World, new GameSessionOptions { Language = language, ConnectServices = world.services.Plug });
         return world;
     }
 
@@ -77,6 +80,7 @@ internal sealed class LocalizedWorld : IDisposable
         Lumora.Core.ShutDown();
         Resources.ContentRoot = realContent;
         Host.Dispose();
+        services?.Dispose();
         if (ownContent is not null)
         {
             Directory.Delete(ownContent, recursive: true);

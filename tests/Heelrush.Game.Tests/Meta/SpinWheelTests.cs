@@ -85,7 +85,7 @@ public sealed class SpinWheelTests
         string?[] shown = watched ? [.. GameWorld.Catalogue.LevelShoes.Select(s => s.SpinUIImage)] : [null, null, null];
         Assert.Equal(shown, spin.ShoeImages.Select(i => i.Sprite));
         Assert.False(spin.AcceptButton!.ActiveSelf);
-        Assert.Equal(watched ? 1 : 0, w.Session.Analytics.EventNames().Count(n => n == "video_for_spin_"));
+        Assert.Equal(watched ? 1 : 0, w.Services.Analytics.EventNames().Count(n => n == "video_for_spin_"));
     }
 
     private static UISpinPopup OpenWheel(GameWorld w)

@@ -4,21 +4,24 @@ using Kestrin.Fennix;
 
 namespace Heelrush.Game.Tests.Sdk;
 
-/// <summary>A world with the remote-configuration receiver and an analytics recorder as the SDK's sink.</summary>
+/// <summary>A world with the remote-configuration receiver and the program's stand-ins plugged in as the SDK's services.</summary>
 public abstract class RemoteConfigTest : WorldTest
 {
     protected RemoteConfigTest()
     {
         FirebaseRemoteConfig.ResetStatics();
         RemoteData.ResetStatics();
+        FennixPlatform.ResetStatics();
         Receiver = new GameObject("FirebaseRemoteConfig").AddComponent<FirebaseRemoteConfig>();
-        Analytics = new AnalyticsRecorder(new ServiceTrace());
-        FennixPlatform.Analytics = Analytics;
+        Services = new ServiceComposition(Host.World, new ServiceCompositionOptions { WriteFiles = false });
+        Services.Plug();
     }
+
+    protected ServiceComposition Services { get; }
 
     protected FirebaseRemoteConfig Receiver { get; }
 
-    protected AnalyticsRecorder Analytics { get; }
+    protected AnalyticsRecorder Analytics => Services.Analytics;
 
     /// <summary>Takes remote values as a JSON reply.</summary>
     protected void Remote(string json) => Receiver.ConfigJsonReceiver(json);

@@ -1,3 +1,5 @@
+using Lumora.Utility;
+
 namespace Lumora.Tests.Core;
 
 public sealed class CoreServiceTests
@@ -211,6 +213,36 @@ public sealed class CoreServiceTests
         Assert.IsType<PluginsRemoteConfigHandler>(Lumora.Core.RemoteConfigHandler);
         Assert.NotNull(Lumora.Core.LoggerConfigurator);
         Assert.Same(Lumora.Core.RemoteConfigHandler, Lumora.Core.GetService<IRemoteConfigHandler>());
+    }
+
+    [Fact]
+    public void ServicesBuiltByTheCallerStartWithAWorldAfterTheRegisteredOnesAndAreForgottenByTheNextStart()
+    {
+        using var scope = new WorldScope();
+        Journal.Entries.Clear();
+        var built = new BuiltService("scripted");
+        try
+        {
+            Lumora.Core.StartFor(scope.World, [built]);
+
+            Assert.True(built.IsInitialized);
+            Assert.Same(built, Lumora.Core.GetService<BuiltService>());
+            Assert.Same(built, Lumora.Core.Services[^1]);
+            Assert.Equal(["init scripted"], Journal.Entries);
+
+            Lumora.Core.StartFor(scope.World);
+
+            Assert.Equal(["init scripted", "deinit scripted"], Journal.Entries);
+            Assert.Null(Lumora.Core.GetService<BuiltService>());
+        }
+        finally
+        {
+            // A start points the framework at its world; the other tests run on worlds of their own.
+            Lumora.Core.ShutDown();
+            Lumora.Core.Reset();
+            ThreadUtility.Reset();
+            ComponentHostService.TargetWorld = null;
+        }
     }
 
     private static CoreSandbox Prepare(params Type[] services) => Prepare(NoHostConfig, services);

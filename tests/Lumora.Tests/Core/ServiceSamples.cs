@@ -179,3 +179,15 @@ public sealed class ThrowsOnDeinitAsync : AsyncCoreService
         throw new InvalidOperationException("boom");
     }
 }
+
+/// <summary>A service with settings of its own, so it cannot be created from its type.</summary>
+public sealed class BuiltService(string name) : CoreService
+{
+    protected override bool OnInitialize()
+    {
+        Journal.Entries.Add("init " + name);
+        return true;
+    }
+
+    protected override void OnDeinitialize() => Journal.Entries.Add("deinit " + name);
+}

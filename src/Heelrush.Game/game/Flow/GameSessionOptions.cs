@@ -1,21 +1,19 @@
-using Heelrush.Services;
+using Lumora;
 
 namespace Heelrush.Game;
 
-/// <summary>How a game session connects its stand-ins.</summary>
+/// <summary>How a game session starts.</summary>
 public sealed class GameSessionOptions
 {
-    /// <summary>How the remote-configuration backend answers.</summary>
-    public RemoteConfigOptions RemoteConfig { get; init; } = new();
-
-    /// <summary>A JSON lines file for the whole service trace, or null.</summary>
-    public string? TraceFile { get; init; }
+    /// <summary>
+    /// Plugs the outside services in (called after the statics were reset, before the framework
+    /// starts) and returns the framework services to start with the others; null for a game with
+    /// no outside services, whose level then waits for a remote configuration that never comes.
+    /// </summary>
+    public Func<IReadOnlyList<ICoreServiceBase>>? ConnectServices { get; init; }
 
     /// <summary>Start the framework services (configuration, logger, component host) for the world.</summary>
     public bool StartFramework { get; init; } = true;
-
-    /// <summary>Write analytics events to analytics.jsonl in the data directory.</summary>
-    public bool WriteAnalyticsFile { get; init; } = true;
 
     /// <summary>The language identifier to show the game in (e.g. "Arabic"), or null for the device's language.</summary>
     public string? Language { get; init; }

@@ -1,0 +1,157 @@
+using Heelrush.Engine;
+using Heelrush.Services;
+using Kestrin.Fennix;
+using Lumora;
+
+namespace Heelrush;
+
+/// <summary>
+/// The outside services of one run: builds the service trace and every stand-in for a world from
+/// the run's script, and plugs them in (<see cref="Plug"/>) where the SDK and the framework look
+/// for them. The game session calls <see cref="Plug"/> after it has cleared what a previous run
+/// left in the statics, and starts the returned framework services with the core.
+/// </summary>
+public sealed class ServiceComposition : IDisposable
+{
+    /// <summary>The analytics file in the data directory.</summary>
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>The crash-report file in the data directory.</summary>
+    public const string CrashesFileName = "crashes.jsonl";
+
+    private readonly RealTimeTimer timer;
+    private readonly JsonLinesFile? analyticsFile;
+    private readonly JsonLinesFile? crashesFile;
+
+    /// <summary>Builds the stand-ins for a world (nothing is plugged in yet).</summary>
+    public ServiceComposition(World world, ServiceCompositionOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        options ??= new ServiceCompositionOptions();
+        World = world;
+        Script = options.Script;
+        Consent = options.Consent;
+        Trace = new ServiceTrace(() => world.Clock.RealTime);
+        if (options.TraceFile is not null)
+        {
+            Trace.TryWriteTo(options.TraceFile);
+        }
+
+        var data = world.Options.DataDirectory;
+        if (options.WriteFiles)
+        {
+            analyticsFile = OpenFile(world, Path.Combine(data, AnalyticsFileName));
+            crashesFile = OpenFile(world, Path.Combine(data, CrashesFileName));
+        }
+
+        var bus = NativeMessageBus.For(world);
+        var ids = new InstallIds(data, world.Console.LogError);
+        timer = new RealTimeTimer(world);
+        Device = new DeviceUtilityStandIn(Trace, Script.Device, ids);
+        var hmsOnlyDevice = Script.Device.HmsOnly;
+        Func<bool> hmsOnly = () => hmsOnlyDevice;
+        Attribution = new AttributionStandIn(bus, Trace, Script.Attribution, ids);
+        Analytics = new AnalyticsRecorder(Trace, bus, ids, analyticsFile);
+        Social = new SocialStandIn(timer, Trace, Analytics, Script.Social);
+        RemoteConfig = new RemoteConfigStandIn(bus, Trace, Script.RemoteConfig);
+        Crashlytics = new FirebaseCrashlyticsStandIn(Trace, Script.CrashReporting, hmsOnly, crashesFile);
+        Messaging = new FirebaseMessagingStandIn(bus, Trace, Script.Messaging, ids, hmsOnly);
+        InAppMessaging = new FirebaseInAppMessagingStandIn(bus, timer, Trace, Script.InAppMessaging, hmsOnly);
+    }
+
+    /// <summary>
+    /// The services of a run from its command line: the services file's script, with
+    /// --remote-config and --remote-fail overriding its remote-configuration section.
+    /// </summary>
+    public static ServiceComposition ForRun(World world, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var script = options.Services;
+        if (options.RemoteConfigFile is { } values)
+        {
+            script = script with { RemoteConfig = script.RemoteConfig with { ValuesFile = values, Values = null } };
+        }
+
+        if (options.RemoteFail)
+        {
+            script = script with { RemoteConfig = script.RemoteConfig with { Fail = true } };
+        }
+
+        return new ServiceComposition(world, new ServiceCompositionOptions { Script = script, TraceFile = options.TraceFile, Consent = options.Consent });
+    }
+
+    /// <summary>The world the stand-ins serve.</summary>
+    public World World { get; }
+
+    /// <summary>What the stand-ins were told to do.</summary>
+    public ServicesScript Script { get; }
+
+    /// <summary>The answer to the privacy dialog for unattended runs, or null.</summary>
+    public ConsentAnswer? Consent { get; }
+
+    /// <summary>Every stand-in call and callback.</summary>
+    public ServiceTrace Trace { get; }
+
+    /// <summary>The analytics and progression services.</summary>
+    public AnalyticsRecorder Analytics { get; }
+
+    /// <summary>The remote-configuration backend.</summary>
+    public RemoteConfigStandIn RemoteConfig { get; }
+
+    /// <summary>The attribution SDK.</summary>
+    public AttributionStandIn Attribution { get; }
+
+    /// <summary>The social SDK.</summary>
+    public SocialStandIn Social { get; }
+
+    /// <summary>The device utility.</summary>
+    public DeviceUtilityStandIn Device { get; }
+
+    /// <summary>The crash-reporting framework service.</summary>
+    public FirebaseCrashlyticsStandIn Crashlytics { get; }
+
+    /// <summary>The push-messaging framework service.</summary>
+    public FirebaseMessagingStandIn Messaging { get; }
+
+    /// <summary>The in-app-messaging framework service.</summary>
+    public FirebaseInAppMessagingStandIn InAppMessaging { get; }
+
+    /// <summary>
+    /// Plugs the SDK's outside services in and returns the framework services to start with the
+    /// core. The engine's advertising identifier becomes the scripted device's, so both agree.
+    /// </summary>
+    public IReadOnlyList<ICoreServiceBase> Plug()
+    {
+        FennixPlatform.RemoteConfig = RemoteConfig;
+        FennixPlatform.Attribution = Attribution;
+        FennixPlatform.Analytics = Analytics;
+        FennixPlatform.Progression = Analytics;
+        FennixPlatform.Social = Social;
+        FennixPlatform.Device = Device;
+        World.Device.AdvertisingId = Device.AdvertisingIdentifier;
+        return [Crashlytics, Messaging, InAppMessaging];
+    }
+
+    /// <summary>Writes what the files still hold queued and closes them.</summary>
+    public void Dispose()
+    {
+        timer.Dispose();
+        analyticsFile?.Dispose();
+        crashesFile?.Dispose();
+        Trace.Dispose();
+    }
+
+    // Each run opens with its wall-clock start, so runs appended to one file can be told apart
+    // (the other lines carry the run's own real time in seconds).
+    private static JsonLinesFile? OpenFile(World world, string path)
+    {
+        var file = JsonLinesFile.TryOpen(path, world.Console.LogError);
+        file?.Append(w =>
+        {
+            w.WriteNumber("time", 0);
+            w.WriteString("kind", "run");
+            w.WriteString("at", world.Clock.LocalNow.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        });
+        return file;
+    }
+}

@@ -1,0 +1,19 @@
+using Heelrush.Services;
+
+namespace Heelrush;
+
+/// <summary>What a run asks of its outside services.</summary>
+public sealed class ServiceCompositionOptions
+{
+    /// <summary>What each stand-in does (the services file, with any command-line overrides).</summary>
+    public ServicesScript Script { get; init; } = ServicesScript.Default;
+
+    /// <summary>A JSON lines file for the whole service trace, or null.</summary>
+    public string? TraceFile { get; init; }
+
+    /// <summary>Write analytics.jsonl and crashes.jsonl in the data directory.</summary>
+    public bool WriteFiles { get; init; } = true;
+
+    /// <summary>The answer to the privacy dialog for unattended runs, or null to let the player answer.</summary>
+    public ConsentAnswer? Consent { get; init; }
+}

@@ -1,0 +1,58 @@
+using Heelrush.Engine;
+using Heelrush.Game;
+using Heelrush.Services;
+using Kestrin.Fennix;
+using Lumora.Native;
+
+namespace Heelrush.Tests;
+
+/// <summary>The program's composition of the stand-ins, plugged into a game session as a run does it.</summary>
+[Collection(GameStatics.Name)]
+public sealed class ServiceCompositionTests
+{
+    [Fact]
+    public void ASessionGetsEveryOutsideServiceAndStartsTheFrameworkBridgesWithTheCore()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
+        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = ConsentAnswer.Deny });
+
+        GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
+
+        Assert.Equal(
+            [services.RemoteConfig, services.Attribution, services.Analytics, services.Analytics, services.Social, services.Device],
+            new object?[] { FennixPlatform.RemoteConfig, FennixPlatform.Attribution, FennixPlatform.Analytics, FennixPlatform.Progression, FennixPlatform.Social, FennixPlatform.Device });
+        Assert.Same(services.Crashlytics, Lumora.Core.GetService<IFirebaseCrashlyticsService>());
+        Assert.Same(services.Messaging, Lumora.Core.GetService<IFirebaseMessagingService>());
+        Assert.Same(services.InAppMessaging, Lumora.Core.GetService<IFirebaseInAppMessagingService>());
+        Assert.Equal(services.Device.AdvertisingIdentifier, host.World.Device.AdvertisingId);
+        Assert.Equal(ConsentAnswer.Deny, services.Consent);
+
+        // The level waits for the first remote answer, which the plugged stand-in gives.
+        Assert.True(host.RunUntil(() => FirebaseRemoteConfig.FirebaseConfigFetched && services.Messaging.PushToken is not null, 600), "remote configuration or the push token never came");
+        Lumora.Core.ShutDown();
+    }
+
+    [Theory]
+    [InlineData(null, false, "FROM_SCRIPT", false)]
+    [InlineData("file", false, "FROM_FILE", false)]
+    [InlineData(null, true, "FROM_SCRIPT", true)]
+    public void RemoteOptionsOfTheCommandLineOverrideTheServicesFile(string? remoteFile, bool remoteFail, string key, bool fails)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
+        var file = Path.Combine(host.World.Options.DataDirectory, "remote.json");
+        File.WriteAllText(file, """{ "FROM_FILE": "1" }""");
+        var options = new RunOptions
+        {
+            DataDirectory = host.World.Options.DataDirectory,
+            Services = ServicesScript.Default with { RemoteConfig = new RemoteConfigOptions { Values = [new("FROM_SCRIPT", "1")] } },
+            RemoteConfigFile = remoteFile is null ? null : file,
+            RemoteFail = remoteFail,
+        };
+        using var services = ServiceComposition.ForRun(host.World, options);
+
+        services.RemoteConfig.Fetch();
+
+        Assert.Equal(fails, services.Script.RemoteConfig.Fail);
+        Assert.Equal(fails ? [] : [key], services.RemoteConfig.GetRemoteConfigs().Select(p => p.Key));
+    }
+}
