@@ -1,5 +1,6 @@
 using Heelrush.Engine;
 using Heelrush.Services;
+using Lumora.Privacy;
 
 namespace Heelrush.Game.Tests;
 
@@ -44,6 +45,8 @@ internal sealed class GameWorld : IDisposable
         DeviceServices? device = null,
         TimeProvider? wallClock = null)
     {
+        // These worlds play as a player who accepts the privacy notice of a first start unseen.
+        PrivacyPopup.UnattendedAnswer = PrivacyPopupAnswer.Accept;
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step, DataDirectory = dataDirectory, Device = device, WallClock = wallClock });
         try
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Heelrush.Engine.Raylib;
 using Heelrush.Game;
 using Heelrush.Testing;
+using Lumora.Privacy;
 
 namespace Heelrush.Tests;
 
@@ -40,8 +41,10 @@ public sealed class WindowInputTests : IDisposable
             Frames = 60 * 60 * 5, // only a stop for a run the test lost control of
         });
 
-        // Past the first level, whose tutorial panel stands between the start control and the race.
+        // Past the first level, whose tutorial panel stands between the start control and the race,
+        // and past the privacy notice of a first start, which this player accepts unseen.
         DataManager.CurrentLevel = 1;
+        PrivacyPopup.UnattendedAnswer = PrivacyPopupAnswer.Accept;
         GameSession.Start(host.World, new GameSessionOptions { WriteAnalyticsFile = false });
         var watch = new GameWatch(host.World);
         var player = Task.Run(() =>

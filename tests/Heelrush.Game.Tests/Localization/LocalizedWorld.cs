@@ -1,5 +1,6 @@
 using Heelrush.Engine;
 using Lumora.Localization;
+using Lumora.Privacy;
 
 namespace Heelrush.Game.Tests.Localization;
 
@@ -38,6 +39,9 @@ internal sealed class LocalizedWorld : IDisposable
     {
         var world = new LocalizedWorld(Resources.ContentRoot, null, deviceLanguage);
         DataManager.CurrentLevel = level;
+
+        // The player accepts the privacy notice of a first start unseen.
+        PrivacyPopup.UnattendedAnswer = PrivacyPopupAnswer.Accept;
         GameSession.Start(world.World, new GameSessionOptions { Language = language, WriteAnalyticsFile = false });
         return world;
     }
