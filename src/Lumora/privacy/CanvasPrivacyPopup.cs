@@ -2,7 +2,6 @@ using System.Numerics;
 using Heelrush.Engine;
 using Lumora.Localization;
 using Lumora.Utility;
-using LocalizedLabel = Lumora.UI.Label;
 using TextComponent = Heelrush.Engine.Label;
 
 namespace Lumora.Privacy;
@@ -86,7 +85,7 @@ public sealed class CanvasPrivacyPopup : IPrivacyPopup
         backdrop.AddComponent<Image>().Color = new Color(0.12f, 0.04f, 0.16f, 0.6f);
 
         // The card scales in from the centre; the time scale may be 0, so the tweens run on real time.
-        var card = Panel(canvas.Transform, "Card", new Vector2(0f, -20f), new Vector2(920f, 1120f));
+        var card = Panel(canvas.Transform, "Card", new Vector2(0f, -20f), new Vector2(920f, 1200f));
         screen.Card = card.Rect;
         card.Transform.LocalScale = new Vector3(0.6f);
         Tweens.Scale(card.Transform, 1f, 0.35f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
@@ -98,38 +97,35 @@ public sealed class CanvasPrivacyPopup : IPrivacyPopup
         ribbon.OutlineWidth = 10f;
         Text(ribbon.Transform, "Title", title, Vector2.Zero, new Vector2(700f, 130f), 76f, Color.White, bold: true, wrap: false, AccentColor.Scale(0.5f), 7f, TextCaseFormat.UpperCase);
 
-        Shield(card.Transform, new Vector2(0f, 330f));
-        Text(card.Transform, "Description", description, new Vector2(0f, 110f), new Vector2(800f, 250f), 52f, InkColor, bold: false, wrap: true, null, 0f);
+        Padlock(card.Transform, new Vector2(0f, 385f));
+        Text(card.Transform, "Description", description, new Vector2(0f, 165f), new Vector2(800f, 250f), 52f, InkColor, bold: false, wrap: true, null, 0f);
 
-        screen.TermsOfServiceButton = LinkButton(card.Transform, "TermsOfServiceButton", tosButton, new Vector2(0f, -100f));
+        screen.TermsOfServiceButton = LinkButton(card.Transform, "TermsOfServiceButton", tosButton, new Vector2(0f, -55f));
         screen.TermsOfServiceButton.Clicked += screen.OpenTermsOfService;
-        screen.PrivacyPolicyButton = LinkButton(card.Transform, "PrivacyPolicyButton", ppButton, new Vector2(0f, -235f));
+        screen.PrivacyPolicyButton = LinkButton(card.Transform, "PrivacyPolicyButton", ppButton, new Vector2(0f, -190f));
         screen.PrivacyPolicyButton.Clicked += screen.OpenPrivacyPolicy;
 
         // The big button breathes on a holder of its own, so its press-down scale is never fought.
-        var holder = Rect(card.Transform, "AcknowledgeHolder", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(740f, 180f));
+        var holder = Rect(card.Transform, "AcknowledgeHolder", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(700f, 176f));
         Tweens.Scale(holder.Transform, 1.04f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIgnoreTimeScale();
-        screen.AcknowledgeButton = BigButton(holder.Transform, "AcknowledgeButton", acknowledgeButton, new Vector2(740f, 180f), AcknowledgeColor);
+        screen.AcknowledgeButton = BigButton(holder.Transform, "AcknowledgeButton", acknowledgeButton, new Vector2(700f, 176f), AcknowledgeColor);
         screen.AcknowledgeButton.Clicked += screen.Acknowledge;
         return screen;
     }
 
-    // A shield with a tick: the sign of a privacy notice, in the link colour on a pale spot.
-    private void Shield(Transform card, Vector2 position)
+    // A padlock on a pale spot: the sign of a privacy notice, in the link colour.
+    private void Padlock(Transform card, Vector2 position)
     {
-        var spot = Shape(card, "Badge", Center, position, new Vector2(150f, 150f), ImageShape.Circle, LinkFillColor);
-        spot.OutlineColor = LinkColor.Scale(1.3f).WithAlpha(0.5f);
+        var spot = Shape(card, "Badge", Center, position, new Vector2(156f, 156f), ImageShape.Circle, LinkFillColor);
+        spot.OutlineColor = LinkColor.Scale(1.3f).WithAlpha(0.45f);
         spot.OutlineWidth = 5f;
-        var top = Shape(spot.Transform, "ShieldTop", Center, new Vector2(0f, 14f), new Vector2(78f, 56f), ImageShape.RoundedRectangle, LinkColor);
-        top.CornerRadius = 14f;
-        var point = Shape(spot.Transform, "ShieldPoint", Center, new Vector2(0f, -22f), new Vector2(78f, 52f), ImageShape.Triangle, LinkColor);
-        point.Rect.RotationZ = 180f;
-        var shortArm = Shape(spot.Transform, "TickShort", Center, new Vector2(-12f, 4f), new Vector2(12f, 28f), ImageShape.RoundedRectangle, Color.White);
-        shortArm.CornerRadius = 6f;
-        shortArm.Rect.RotationZ = 45f;
-        var longArm = Shape(spot.Transform, "TickLong", Center, new Vector2(8f, 10f), new Vector2(12f, 46f), ImageShape.RoundedRectangle, Color.White);
-        longArm.CornerRadius = 6f;
-        longArm.Rect.RotationZ = -40f;
+        Shape(spot.Transform, "Shackle", Center, new Vector2(0f, 20f), new Vector2(62f, 66f), ImageShape.Circle, LinkColor);
+        Shape(spot.Transform, "ShackleInside", Center, new Vector2(0f, 20f), new Vector2(34f, 38f), ImageShape.Circle, LinkFillColor);
+        var body = Shape(spot.Transform, "Body", Center, new Vector2(0f, -18f), new Vector2(88f, 66f), ImageShape.RoundedRectangle, LinkColor);
+        body.CornerRadius = 14f;
+        Shape(spot.Transform, "Keyhole", Center, new Vector2(0f, -12f), new Vector2(18f, 18f), ImageShape.Circle, Color.White);
+        var slot = Shape(spot.Transform, "KeySlot", Center, new Vector2(0f, -24f), new Vector2(8f, 20f), ImageShape.RoundedRectangle, Color.White);
+        slot.CornerRadius = 4f;
     }
 
     private Button LinkButton(Transform parent, string name, string caption, Vector2 position)
@@ -157,7 +153,7 @@ public sealed class CanvasPrivacyPopup : IPrivacyPopup
         image.OutlineWidth = 12f;
         image.Shadow = true;
         var button = rect.GameObject.AddComponent<Button>();
-        Text(rect.Transform, "Caption", caption, Vector2.Zero, size - new Vector2(90f, 50f), 72f, Color.White, bold: true, wrap: false, color.Scale(0.55f), 7f, TextCaseFormat.UpperCase);
+        Text(rect.Transform, "Caption", caption, Vector2.Zero, size - new Vector2(64f, 50f), 72f, Color.White, bold: true, wrap: false, color.Scale(0.55f), 7f, TextCaseFormat.UpperCase);
         return button;
     }
 
@@ -196,8 +192,9 @@ public sealed class CanvasPrivacyPopup : IPrivacyPopup
             component.OutlineWidth = outlineWidth;
         }
 
-        var label = new LocalizedLabel
+        var label = new PrivacyPopupLabel
         {
+            OutlinePerSize = outline is null ? 0f : outlineWidth / fontSize,
             font = FontFor(text),
             Wrapping = wrap ? WrapMode.Allowed : WrapMode.NotAllowed,
             defaultFontSize = (int)MathF.Round(fontSize),

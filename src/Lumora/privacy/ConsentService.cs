@@ -4,6 +4,7 @@ using System.Text;
 using Heelrush.Engine;
 using Lumora.Privacy.Data;
 using Lumora.Serialization;
+using Lumora.Utility;
 
 namespace Lumora.Privacy;
 
@@ -104,7 +105,7 @@ public sealed class ConsentService : CoreService, IConsentService
         var controller = consentStatusController;
         if (controller is not null)
         {
-            await controller.WaitForInitialization().ConfigureAwait(false);
+            await controller.WaitForInitialization().OnMainThread();
         }
 
         var previous = CurrentStatuses();
@@ -125,7 +126,7 @@ public sealed class ConsentService : CoreService, IConsentService
                 return new ConsentViewResult("Configuration error. Invalid consent type for view.");
             }
 
-            var result = await view.Show(StatusesOf(entry.consentType)).ConfigureAwait(false);
+            var result = await view.Show(StatusesOf(entry.consentType)).OnMainThread();
             Log.Info(DescribeResult(entry.consentType, viewName, result));
             if (result.Error is not null)
             {
@@ -149,12 +150,12 @@ public sealed class ConsentService : CoreService, IConsentService
 
         if (consentStatusController is { } controller)
         {
-            await controller.WaitForInitialization().ConfigureAwait(false);
+            await controller.WaitForInitialization().OnMainThread();
         }
 
         var previous = CurrentStatuses();
         var view = CreateView(entry.consentViewType);
-        var result = await view.Show(StatusesOf(ConsentType.All)).ConfigureAwait(false);
+        var result = await view.Show(StatusesOf(ConsentType.All)).OnMainThread();
         if (result.Error is null)
         {
             ApplyConsentStatusChange(previous, result.ConsentsStatuses!);
@@ -183,7 +184,21 @@ public sealed class ConsentService : CoreService, IConsentService
             }
 
             Log.Info($"{ServiceName} ApplyConsentStatusChange consent type '{type}' status changed from '{old}' to '{status}'.");
-            consentStatusController?.SetConsentStatus(type, status);
+            if (consentStatusController is not { } store)
+            {
+                continue;
+            }
+
+            store.SetConsentStatus(type, status);
+
+            // Announced only when stored: the advertising identifier follows the device and refuses
+            // answers, and a store that could not be made keeps nothing, so announcing the answer
+            // would tell listeners a status that GetConsentStatus does not give.
+            if (store.GetConsentStatus(type) != status)
+            {
+                continue;
+            }
+
             ConsentStatusChanged?.Invoke(type, status);
             changed = true;
         }
@@ -277,7 +292,7 @@ public sealed class ConsentService : CoreService, IConsentService
     {
         try
         {
-            if (!await controller.SaveConsentStatuses().ConfigureAwait(false))
+            if (!await controller.SaveConsentStatuses().OnMainThread())
             {
                 Log.Warning($"{ServiceName} could not save the consent statuses; they are asked again at the next start.");
             }
@@ -355,7 +370,7 @@ public sealed class ConsentService : CoreService, IConsentService
                     .Aggregate(ConsentType.None, (mask, c) => mask | c.consentType);
             }
 
-            await controller.WaitForInitialization().ConfigureAwait(false);
+            await controller.WaitForInitialization().OnMainThread();
             if (started != generation)
             {
                 return;
@@ -372,7 +387,7 @@ public sealed class ConsentService : CoreService, IConsentService
 
             if (ask != ConsentType.None)
             {
-                await AskForConsentAsync(ask).ConfigureAwait(false);
+                await AskForConsentAsync(ask).OnMainThread();
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

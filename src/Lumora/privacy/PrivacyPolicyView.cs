@@ -66,7 +66,7 @@ public sealed class PrivacyPolicyView : IConsentView
             tosUrl,
             ppUrl);
 
-        var closedWith = await pending.Task.ConfigureAwait(false);
+        var closedWith = await pending.Task.OnMainThread();
         taskCompletionSource = null;
         var answer = closedWith == PrivacyPopup.DeclinedArgument ? ConsentStatus.Denied : ConsentStatus.Granted;
         return new ConsentViewResult([.. consentsStatuses.Select(p => (p.Type, answer))]);

@@ -116,7 +116,7 @@ public sealed class AdvertisingIdentifierStatusData : IAdvertisingIdentifierStat
     {
         try
         {
-            await MainThreadDelay.Wait(AnnounceDelaySeconds).ConfigureAwait(false);
+            await MainThreadDelay.Wait(AnnounceDelaySeconds).OnMainThread();
             ConsentStatusChanged?.Invoke(status);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

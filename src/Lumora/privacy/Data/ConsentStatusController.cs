@@ -1,5 +1,6 @@
 using System.Reflection;
 using Lumora.Serialization;
+using Lumora.Utility;
 
 namespace Lumora.Privacy.Data;
 
@@ -46,12 +47,12 @@ public sealed class ConsentStatusController : IConsentStatusData
     {
         if (advertisingIdentifierStatusData is not null)
         {
-            await advertisingIdentifierStatusData.WaitForInitialization().ConfigureAwait(false);
+            await advertisingIdentifierStatusData.WaitForInitialization().OnMainThread();
         }
 
         if (consentStatusData is not null)
         {
-            await consentStatusData.WaitForInitialization().ConfigureAwait(false);
+            await consentStatusData.WaitForInitialization().OnMainThread();
         }
     }
 
