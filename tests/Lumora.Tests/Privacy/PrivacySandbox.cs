@@ -76,6 +76,13 @@ public sealed class PrivacySandbox : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>The result of a task that must have completed already.</summary>
+    public static T Completed<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompleted, "The task has not completed.");
+        return task.GetAwaiter().GetResult();
+    }
+
     public void Dispose()
     {
         host?.Dispose();
