@@ -23,7 +23,7 @@ public sealed class CanvasPrivacyPopup : IPrivacyPopup
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     private bool pauseGame = true;
-    private PrivacyPopupScreen? open;
+    private PrivacyPopupScreen? showing;
 
     /// <summary>The ribbon behind the title.</summary>
     public Color AccentColor { get; set; } = Color.Html("#FF3D7F");
@@ -41,7 +41,7 @@ public sealed class CanvasPrivacyPopup : IPrivacyPopup
     public Color InkColor { get; set; } = Color.Html("#3A3D42");
 
     /// <summary>The dialog that is up, or null.</summary>
-    public PrivacyPopupScreen? Open => open is { IsClosed: false, IsDestroyed: false } ? open : null;
+    public PrivacyPopupScreen? Showing => showing is { IsClosed: false, IsDestroyed: false } ? showing : null;
 
     /// <inheritdoc/>
     public void ConfigureTosAndPrivacyPolicyPopup(bool pauseGameWhenDisplayingPopup) => pauseGame = pauseGameWhenDisplayingPopup;
@@ -57,11 +57,11 @@ public sealed class CanvasPrivacyPopup : IPrivacyPopup
         }
 
         // One dialog at a time: a new question replaces the texts of the one that is up.
-        Open?.Dismiss();
+        Showing?.Dismiss();
         world.MakeCurrent();
         var screen = Build(title, description, tosButton, ppButton, acknowledgeButton);
         screen.Open(world, tosUrl, ppUrl, pauseGame);
-        open = screen;
+        showing = screen;
         switch (PrivacyPopup.UnattendedAnswer)
         {
             case PrivacyPopupAnswer.Accept:

@@ -47,6 +47,9 @@ public sealed class ConsentService : CoreService, IConsentService
     /// <inheritdoc/>
     public event Action<ConsentType, ConsentStatus>? ConsentStatusChanged;
 
+    /// <summary>The "consent" node in effect, or null when the configuration has none.</summary>
+    public ConsentConfigNode? ConfigNode => configNode;
+
     /// <summary>The view entries in the order they are asked.</summary>
     public IReadOnlyList<ConsentViewInfo> ConsentViewsInfo => consentViewsInfo;
 
