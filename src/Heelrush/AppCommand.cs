@@ -7,6 +7,7 @@ using Heelrush.Engine.Raylib;
 using Heelrush.Game;
 using Heelrush.Game.Content;
 using Heelrush.Services;
+using Lumora.Privacy;
 
 namespace Heelrush;
 
@@ -51,7 +52,7 @@ public static class AppCommand
         var remoteConfig = new Option<string?>("--remote-config") { Description = "Answer remote-configuration fetches with the values of this JSON file", HelpName = "FILE" };
         var remoteFail = new Option<bool>("--remote-fail") { Description = "Make every remote-configuration fetch fail" };
         var services = new Option<ServicesScript?>("--services") { Description = "Script the outside-service stand-ins (attribution, remote configuration, messaging, device, ...) with this JSON file; see docs/services-file.md", HelpName = "FILE" };
-        var consent = new Option<ConsentAnswer?>("--consent") { Description = "Answer the privacy dialog for unattended runs", HelpName = "accept|deny" };
+        var consent = new Option<PrivacyPopupAnswer?>("--consent") { Description = "Answer the privacy dialog for unattended runs", HelpName = "accept|deny" };
         var trace = new Option<string?>("--trace") { Description = "Write every call to the outside-service stand-ins to FILE as JSON lines", HelpName = "FILE" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var window = new Option<WindowSize?>("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)", HelpName = "WxH" };

@@ -1,6 +1,7 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Heelrush.Services;
+using Lumora.Privacy;
 
 namespace Heelrush;
 
@@ -49,13 +50,18 @@ public static class ArgumentChecks
     }
 
     /// <summary>Parses the answer to the privacy dialog: accept or deny, in any letter case.</summary>
-    public static ConsentAnswer? Consent(ArgumentResult result)
+    public static PrivacyPopupAnswer? Consent(ArgumentResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (Enum.TryParse<ConsentAnswer>(text, ignoreCase: true, out var answer) && Enum.IsDefined(answer) && !char.IsAsciiDigit(text.FirstOrDefault()))
+        if (text.Equals("accept", StringComparison.OrdinalIgnoreCase))
         {
-            return answer;
+            return PrivacyPopupAnswer.Accept;
+        }
+
+        if (text.Equals("deny", StringComparison.OrdinalIgnoreCase))
+        {
+            return PrivacyPopupAnswer.Deny;
         }
 
         result.AddError($"{OptionName(result)} takes accept or deny, not '{text}'.");

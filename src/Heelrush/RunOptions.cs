@@ -1,5 +1,6 @@
 using Heelrush.Game;
 using Heelrush.Services;
+using Lumora.Privacy;
 
 namespace Heelrush;
 
@@ -37,7 +38,7 @@ public sealed class RunOptions
     public ServicesScript Services { get; init; } = ServicesScript.Default;
 
     /// <summary>The answer to the privacy dialog for unattended runs, or null to let the player answer.</summary>
-    public ConsentAnswer? Consent { get; init; }
+    public PrivacyPopupAnswer? Consent { get; init; }
 
     /// <summary>A JSON lines file for the service trace, or null.</summary>
     public string? TraceFile { get; init; }

@@ -2,6 +2,7 @@ using Heelrush.Engine;
 using Heelrush.Services;
 using Kestrin.Fennix;
 using Lumora;
+using Lumora.Privacy;
 
 namespace Heelrush;
 
@@ -87,7 +88,7 @@ public sealed class ServiceComposition : IDisposable
     public ServicesScript Script { get; }
 
     /// <summary>The answer to the privacy dialog for unattended runs, or null.</summary>
-    public ConsentAnswer? Consent { get; }
+    public PrivacyPopupAnswer? Consent { get; }
 
     /// <summary>Every stand-in call and callback.</summary>
     public ServiceTrace Trace { get; }
@@ -129,6 +130,7 @@ public sealed class ServiceComposition : IDisposable
         FennixPlatform.Social = Social;
         FennixPlatform.Device = Device;
         World.Device.AdvertisingId = Device.AdvertisingIdentifier;
+        PrivacyPopup.UnattendedAnswer = Consent ?? PrivacyPopupAnswer.Wait;
         return [Crashlytics, Messaging, InAppMessaging];
     }
 

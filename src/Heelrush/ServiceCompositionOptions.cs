@@ -1,4 +1,5 @@
 using Heelrush.Services;
+using Lumora.Privacy;
 
 namespace Heelrush;
 
@@ -15,5 +16,5 @@ public sealed class ServiceCompositionOptions
     public bool WriteFiles { get; init; } = true;
 
     /// <summary>The answer to the privacy dialog for unattended runs, or null to let the player answer.</summary>
-    public ConsentAnswer? Consent { get; init; }
+    public PrivacyPopupAnswer? Consent { get; init; }
 }

@@ -1,5 +1,6 @@
 using Heelrush.Engine;
 using Heelrush.Services;
+using Lumora.Privacy;
 
 namespace Heelrush.Game.Tests;
 
@@ -67,7 +68,7 @@ internal sealed class GameWorld : IDisposable
             }
 
             var script = ServicesScript.Default with { RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile } };
-            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false });
+            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept });
             var session = GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
             return new GameWorld(host, services, session);
         }

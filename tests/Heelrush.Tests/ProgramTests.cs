@@ -191,8 +191,14 @@ public sealed class ProgramTests : IDisposable
         var values = Path.Combine(root, "remote.json");
         File.WriteAllText(values, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["CORE_CONFIG_DIFF"] = patch }));
 
-        var (code, _, error) = RunProgram("--headless", "--frames", "120", "--remote-config", values, "--data-dir", dataDir);
+        // Headless, nobody answers the privacy notice: nothing outside starts, so nothing is fetched.
+        var trace = Path.Combine(root, "trace.jsonl");
+        var (code, _, error) = RunProgram("--headless", "--frames", "120", "--remote-config", values, "--data-dir", dataDir, "--trace", trace);
+        Assert.True(code == 0, $"program failed with {code}: {error}");
+        Assert.False(File.Exists(Path.Combine(dataDir, "lastPatch.json")));
+        Assert.DoesNotContain("\"service\":\"remote-config\"", File.ReadAllText(trace), StringComparison.Ordinal);
 
+        (code, _, error) = RunProgram("--headless", "--frames", "120", "--remote-config", values, "--data-dir", dataDir, "--consent", "accept");
         Assert.True(code == 0, $"program failed with {code}: {error}");
         Assert.Equal(patch, File.ReadAllText(Path.Combine(dataDir, "lastPatch.json")));
     }

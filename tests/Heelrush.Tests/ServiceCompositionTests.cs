@@ -3,6 +3,7 @@ using Heelrush.Game;
 using Heelrush.Services;
 using Kestrin.Fennix;
 using Lumora.Native;
+using Lumora.Privacy;
 
 namespace Heelrush.Tests;
 
@@ -14,7 +15,7 @@ public sealed class ServiceCompositionTests
     public void ASessionGetsEveryOutsideServiceAndStartsTheFrameworkBridgesWithTheCore()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
-        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = ConsentAnswer.Deny });
+        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Deny });
 
         GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
 
@@ -25,7 +26,7 @@ public sealed class ServiceCompositionTests
         Assert.Same(services.Messaging, Lumora.Core.GetService<IFirebaseMessagingService>());
         Assert.Same(services.InAppMessaging, Lumora.Core.GetService<IFirebaseInAppMessagingService>());
         Assert.Equal(services.Device.AdvertisingIdentifier, host.World.Device.AdvertisingId);
-        Assert.Equal(ConsentAnswer.Deny, services.Consent);
+        Assert.Equal(PrivacyPopupAnswer.Deny, services.Consent);
 
         // The level waits for the first remote answer, which the plugged stand-in gives.
         Assert.True(host.RunUntil(() => FirebaseRemoteConfig.FirebaseConfigFetched && services.Messaging.PushToken is not null, 600), "remote configuration or the push token never came");

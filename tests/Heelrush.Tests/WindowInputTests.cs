@@ -2,6 +2,7 @@ using System.Globalization;
 using Heelrush.Engine.Raylib;
 using Heelrush.Game;
 using Heelrush.Testing;
+using Lumora.Privacy;
 
 namespace Heelrush.Tests;
 
@@ -41,9 +42,10 @@ public sealed class WindowInputTests : IDisposable
             Frames = 60 * 60 * 5, // only a stop for a run the test lost control of
         });
 
-        // Past the first level, whose tutorial panel stands between the start control and the race.
+        // Past the first level, whose tutorial panel stands between the start control and the race,
+        // and past the privacy notice of a first start, which this player accepts unseen.
         DataManager.CurrentLevel = 1;
-        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false });
+        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Accept });
         GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
         var watch = new GameWatch(host.World);
         var player = Task.Run(() =>

@@ -163,6 +163,9 @@ public sealed class SdkWorld : IDisposable
         Core.StartFor(World);
         Core.UnregisterService(typeof(LocalizationService));
         Core.UnregisterService(typeof(LoggerConfiguratorService));
+
+        // The journaling consent service stands in for the framework's own.
+        Core.UnregisterService(typeof(Lumora.Privacy.ConsentService));
         if (initializeCore)
         {
             InitializeCore();

@@ -1,6 +1,7 @@
 using Heelrush.Engine;
 using Heelrush.Game;
 using Heelrush.Services;
+using Lumora.Privacy;
 
 namespace Heelrush.Bench.Game;
 
@@ -26,7 +27,7 @@ public sealed class LevelRun : IDisposable
         host = new HeadlessHost(new HeadlessOptions { Seed = Seed });
         DataManager.CurrentLevel = Level;
         var script = ServicesScript.Default with { RemoteConfig = new RemoteConfigOptions { Delay = 0.05 } };
-        services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false });
+        services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept });
         GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
         if (!host.RunUntil(() => StartMenu()?.StartButton?.ActiveInHierarchy == true, 600))
         {

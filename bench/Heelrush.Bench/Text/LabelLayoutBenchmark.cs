@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Heelrush.Engine;
 using Heelrush.Game;
+using Lumora.Privacy;
 using TextComponent = Heelrush.Engine.Label;
 
 namespace Heelrush.Bench.Text;
@@ -25,7 +26,7 @@ public class LabelLayoutBenchmark
     public void Setup()
     {
         host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
-        services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false });
+        services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Accept });
         GameSession.Start(host.World, new GameSessionOptions { Language = Language, ConnectServices = services.Plug });
         host.Step();
         var go = GameObject.Create("TutorialText", null);

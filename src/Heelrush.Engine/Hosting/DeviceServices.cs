@@ -24,6 +24,18 @@ public class DeviceServices
     public virtual bool LimitAdTracking { get; set; }
 
     /// <summary>
+    /// Asks the platform for the advertising identifier; the answer (advertising id, tracking
+    /// enabled, error message) comes later, possibly from another thread. Returns false when the
+    /// platform offers no advertising identifier, and then never answers: a desktop has none.
+    /// </summary>
+    public virtual bool RequestAdvertisingIdentifierAsync(Action<string, bool, string> answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        Record("advertising-id unsupported");
+        return false;
+    }
+
+    /// <summary>
     /// The haptics library. By default a <see cref="HapticsRecorder"/> on the world's clock whose
     /// pulses also appear in <see cref="Calls"/> as "haptic MediumImpact"; a host may set its own.
     /// </summary>

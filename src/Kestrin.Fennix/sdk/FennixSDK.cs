@@ -104,6 +104,7 @@ public sealed partial class FennixSDK : Component
         WhitelistMechanism.ResetStatics();
         FennixDevice.ResetStatics();
         FirebaseRemoteConfig.ResetStatics();
+        PluginsRemoteConfigHandler.ValueSource = null;
     }
 
     /// <inheritdoc/>
@@ -339,6 +340,9 @@ public sealed partial class FennixSDK : Component
         remoteConfigStarted = true;
         FirebaseRemoteConfig.remoteConfigJava = FennixPlatform.RemoteConfig;
         AddChild<FirebaseRemoteConfig>(FirebaseRemoteConfig.ObjectName);
+
+        // Fetched values carry the framework's configuration patch as well.
+        PluginsRemoteConfigHandler.ValueSource = new FirebaseRemoteConfigValueSource();
         BackFromBackgroundEvent += FirebaseRemoteConfig.FetchFirebaseRemoteConfig;
         FirebaseRemoteConfig.Initialize();
         FirebaseRemoteConfig.FirebaseRemoteConfigInitializedSuccessfulEvent += FirebaseRemoteConfig.FetchFirebaseRemoteConfig;

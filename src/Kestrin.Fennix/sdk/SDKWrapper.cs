@@ -100,6 +100,7 @@ public sealed class SDKWrapper : Component
         FennixAds.VideoFailEvent += OnVideoFail;
         FennixAds.InterstitialCloseEvent += OnInterstitialClose;
         FennixAds.InterstitialFailEvent += OnInterstitialFail;
+        FennixSDK.StartFennixSDK();
     }
 
     /// <inheritdoc/>

@@ -2,6 +2,7 @@ using Heelrush.Engine;
 using Lumora.Data.Config;
 using Lumora.FilteredLogger;
 using Lumora.Localization;
+using Lumora.Privacy;
 using Lumora.Serialization;
 using Lumora.Utility;
 
@@ -21,6 +22,7 @@ public static class Core
         typeof(ComponentHostService),
         typeof(LoggerConfiguratorService),
         typeof(LocalizationService),
+        typeof(ConsentService),
     ];
 
     private static readonly List<Type> Registered = [.. DefaultServices];

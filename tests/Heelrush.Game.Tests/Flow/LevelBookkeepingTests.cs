@@ -8,6 +8,9 @@ public sealed class LevelBookkeepingTests
         .Select(e => string.Join(" ", e.Fields.Select(f => f.Key + "=" + f.Value).Prepend(e.Name).Prepend(e.Kind)))
         .ToList();
 
+    // The SDK's own start-up (app instance id, consent, attribution properties, no_tablet) shares the service.
+    private static bool IsLevelEvent(string line) => line.StartsWith("event level", StringComparison.Ordinal) || line.StartsWith("event earn_", StringComparison.Ordinal);
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -30,7 +33,7 @@ public sealed class LevelBookkeepingTests
             win
                 ? ["event level_start level_id=4 attempt=1", "event level_04_start", "event earn_soft_currency amount=100", "event level_completed attempt=1 level_id=4 ads_watched_to_continue=0", "event level_04_completed"]
                 : ["event level_start level_id=4 attempt=1", "event level_04_start", "event level_failed level_id=4"],
-            Events(w, AnalyticsRecorder.EventService));
+            Events(w, AnalyticsRecorder.EventService).Where(IsLevelEvent));
         Assert.Equal(["Start Level 4", win ? "Complete Level 4" : "Fail Level 4"], Events(w, AnalyticsRecorder.ProgressionService).Where(e => e.Contains("Level", StringComparison.Ordinal)));
     }
 

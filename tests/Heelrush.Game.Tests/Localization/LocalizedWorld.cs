@@ -1,5 +1,6 @@
 using Heelrush.Engine;
 using Lumora.Localization;
+using Lumora.Privacy;
 
 namespace Heelrush.Game.Tests.Localization;
 
@@ -40,7 +41,7 @@ internal sealed class LocalizedWorld : IDisposable
     {
         var world = new LocalizedWorld(Resources.ContentRoot, null, deviceLanguage);
         DataManager.CurrentLevel = level;
-        world.services = new ServiceComposition(world.World, new ServiceCompositionOptions { WriteFiles = false });
+        world.services = new ServiceComposition(world.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Accept });
         GameSession.Start(world.World, new GameSessionOptions { Language = language, ConnectServices = world.services.Plug });
         return world;
     }

@@ -30,6 +30,9 @@ public sealed class ComponentHostServiceTests
     {
         using var sandbox = new CoreSandbox("{}");
         using var world = new WorldScope();
+
+        // Only the host's own error counts here; the consent service would report its missing node.
+        Lumora.Core.UnregisterService(typeof(Lumora.Privacy.ConsentService));
         Lumora.Core.Initialize();
         var journal = new List<string>();
         QueueFromWorker(() => journal.Add("A"));

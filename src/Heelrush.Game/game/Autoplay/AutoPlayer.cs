@@ -1,5 +1,6 @@
 using System.Globalization;
 using Heelrush.Engine;
+using Lumora.Privacy;
 
 namespace Heelrush.Game;
 
@@ -8,6 +9,7 @@ namespace Heelrush.Game;
 /// (the spin wheel is accepted, the speed offer taken by the better skills and declined by the
 /// others, the tutorial's button tapped), answers every segment with a shoe button as its skill
 /// allows, takes the end screens' plain reward or retry, and after the asked number of levels quits.
+/// The privacy notice of a first start is accepted before anything else.
 /// Prints one line per level once its result page is done, naming the screens it passed and the
 /// balance after it, and a summary.
 /// </summary>
@@ -83,6 +85,14 @@ public sealed class AutoPlayer : Component
     /// <inheritdoc/>
     protected override void Update()
     {
+        // A first start shows the privacy notice over everything, with the game's time stopped; a
+        // player accepts it before anything else.
+        if (GameObject.FindFirst<PrivacyPopupScreen>() is { IsClosed: false, AcknowledgeButton: { } accept })
+        {
+            accept.Click();
+            return;
+        }
+
         var gm = GamePlayManager.Instance;
         if (gm is null)
         {

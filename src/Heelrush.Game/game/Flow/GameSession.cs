@@ -6,7 +6,8 @@ namespace Heelrush.Game;
 
 /// <summary>
 /// Application start for the game: resets what a previous run left in statics, lets the program
-/// plug in the outside services, starts the framework, remote configuration and the level scene.
+/// plug in the outside services, starts the framework and the level scene (whose ad wrapper starts
+/// the SDK, which starts the outside services as the user's consent allows).
 /// </summary>
 public sealed class GameSession
 {
@@ -34,11 +35,6 @@ public sealed class GameSession
 
         FennixAds.Audio = new SoundManagerAdAudio();
         world.Scenes.Register(GamePlayManager.SceneName, GameScene.Build);
-        if (FennixPlatform.RemoteConfig is { } remote)
-        {
-            RemoteConfigStarter.Start(remote);
-        }
-
         world.Scenes.LoadSceneNow(GamePlayManager.SceneName);
         return new GameSession(world);
     }
@@ -46,7 +42,7 @@ public sealed class GameSession
     /// <summary>Clears the statics of the game and SDK classes (a new run starts with none).</summary>
     public static void ResetStatics()
     {
-        FirebaseRemoteConfig.ResetStatics();
+        FennixSDK.ResetStatics();
         RemoteData.ResetStatics();
         DataManager.ResetEvents();
         GameManager.ResetStatics();

@@ -1,5 +1,6 @@
 using Heelrush.Engine;
 using Lumora.Localization;
+using Lumora.Privacy;
 using Lumora.Tests.Core;
 using Lumora.Tests.Logging;
 
@@ -15,6 +16,9 @@ public sealed class LocalizationSandbox : IDisposable
         core = new CoreSandbox(configJson);
         UseDevice(deviceLanguage);
         LocalizationService.LanguageOverride = null;
+
+        // The configurations here have no consent node; the consent service would only report that.
+        Lumora.Core.UnregisterService(typeof(ConsentService));
         foreach (var type in extraServices)
         {
             Lumora.Core.RegisterService(type);
