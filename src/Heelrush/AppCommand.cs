@@ -218,6 +218,11 @@ public static class AppCommand
         var frames = options.Frames ?? 600;
         host.Step(frames);
         Console.WriteLine($"ran {frames} frames headless ({host.World.Clock.Time:0.00} s of game time, {host.World.ObjectCount} objects)");
+        if (Lumora.Core.GetService<IConsentService>()?.GetConsentStatus(ConsentType.Analytics) == ConsentStatus.Unknown)
+        {
+            // Nobody is there to answer the notice headless; say why no outside service ran.
+            Console.Error.WriteLine("The privacy notice was not answered, so no outside service started; --consent accept or --consent deny answers it.");
+        }
         return ExitCodes.Success;
     }
 
