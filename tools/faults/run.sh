@@ -198,7 +198,7 @@ perm_case "data directory without write access" "$d" "Cannot save preferences"
 chmod 755 "$d"
 grep -q '"int": 7' "$d/preferences.json" && pass "  ...and the profile is intact" "level 7" || fail "  ...and the profile is intact" "changed"
 d="$work/ro-analytics"; owned "$d"; : > "$d/analytics.jsonl"; owned "$d"; chmod 444 "$d/analytics.jsonl"
-perm_case "read-only analytics.jsonl" "$d" "Cannot write the trace file"
+perm_case "read-only analytics.jsonl" "$d" "Cannot write '.*analytics.jsonl'"
 d="$work/ro-trace"; owned "$d"; : > "$d/trace.jsonl"; owned "$d"; chmod 444 "$d/trace.jsonl"
 perm_case "read-only --trace file" "$d" "Cannot write the trace file" --trace "$d/trace.jsonl"
 
