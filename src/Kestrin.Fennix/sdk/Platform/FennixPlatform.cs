@@ -25,6 +25,15 @@ public static class FennixPlatform
     /// <summary>The device utility.</summary>
     public static IDeviceUtility? Device { get; set; }
 
+    /// <summary>The mediation SDK of the "MP" tag.</summary>
+    public static IMoPubSdk? MoPub { get; set; }
+
+    /// <summary>The mediation SDK of every other tag.</summary>
+    public static IIronSourceSdk? IronSource { get; set; }
+
+    /// <summary>The ads plug-in of the Huawei store.</summary>
+    public static IHuaweiAdsSdk? HuaweiAds { get; set; }
+
     /// <summary>Unplugs every service (a new run plugs its own).</summary>
     public static void ResetStatics()
     {
@@ -34,5 +43,8 @@ public static class FennixPlatform
         Progression = null;
         Social = null;
         Device = null;
+        MoPub = null;
+        IronSource = null;
+        HuaweiAds = null;
     }
 }
