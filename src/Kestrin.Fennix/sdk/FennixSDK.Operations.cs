@@ -39,6 +39,7 @@ public sealed partial class FennixSDK
     /// <summary>Shows an interstitial at the placement through the interstitial mechanism; nothing happens while none runs.</summary>
     public static void ShowInterstitial(string placement)
     {
+        BannerBeforeFullscreenAd(IsInterstitialReady(placement));
     }
 
     /// <summary>True when a rewarded video is ready at the placement; false while no rewarded mechanism runs.</summary>
@@ -50,17 +51,14 @@ public sealed partial class FennixSDK
     /// <summary>Shows a rewarded video at the placement through the rewarded mechanism; nothing happens while none runs.</summary>
     public static void ShowRewarded(string placement)
     {
+        BannerBeforeFullscreenAd(IsRewardedReady(placement));
     }
 
     /// <summary>Puts the banner on screen through the banner mechanism; nothing happens while none runs.</summary>
-    public static void ShowBanner()
-    {
-    }
+    public static void ShowBanner() => Banner?.ShowBanner();
 
     /// <summary>Takes the banner off screen at the user's wish; nothing happens while no banner mechanism runs.</summary>
-    public static void HideBanner()
-    {
-    }
+    public static void HideBanner() => Banner?.HideBanner(true);
 
     /// <summary>Asks the ad network adapter to load interstitials; nothing happens while there is none.</summary>
     public static void StartCachingInterstitial()

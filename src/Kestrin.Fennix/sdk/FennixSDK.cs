@@ -54,6 +54,7 @@ public sealed partial class FennixSDK : Component
     private AnalyticsTracker? analyticsTracker;
     private WhitelistMechanism? whitelistMechanism;
     private DeviceRegionMechanism? deviceRegionMechanism;
+    private BannerMechanism? bannerMechanism;
     private bool isFirstSession;
     // The system tracking-permission prompt belongs to another platform; providers never wait for it here.
     private readonly bool shouldWaitForAttPopup = false;
@@ -104,6 +105,7 @@ public sealed partial class FennixSDK : Component
         WhitelistMechanism.ResetStatics();
         FennixDevice.ResetStatics();
         FirebaseRemoteConfig.ResetStatics();
+        BannerMechanism.ResetStatics();
         PluginsRemoteConfigHandler.ValueSource = null;
     }
 
@@ -272,6 +274,11 @@ public sealed partial class FennixSDK : Component
         if (analytics != ConsentStatus.Unknown && appsFlyer is null && CheckIfIdfaReady())
         {
             InitAppsFlyer(analytics == ConsentStatus.Granted);
+        }
+
+        if (GameObject.Find(BannerMechanism.ObjectName) is null)
+        {
+            CreateBannerMechanism();
         }
 
         if (!fConsent && analytics != ConsentStatus.Unknown)
