@@ -83,13 +83,14 @@ public sealed class AdImpressionTrackerDeliveryTests : TrackerTest
         Assert.True(run.RunUntil(() => run.Tracker.QueuedImpressions == 0, 600), failure);
 
         var waits = run.AttemptTimes.Zip(run.AttemptTimes.Skip(1), (a, b) => b - a).ToList();
+        // Game time is summed frame by frame, so a wait may fall short of its whole seconds by rounding.
         double[] expected = [1, 8, 27];
         for (var i = 0; i < expected.Length; i++)
         {
-            Assert.InRange(waits[i], expected[i], expected[i] + 0.05);
+            Assert.InRange(waits[i], expected[i] - 1e-6, expected[i] + 0.05);
         }
 
-        Assert.InRange(waits[4], 1, 1.05);
+        Assert.InRange(waits[4], 1 - 1e-6, 1.05);
         var sent = Server.Received;
         Assert.Equal(["first", "first", "first", "first", "second", "second"], sent.Select(r => r.Field("impression_id")));
         Assert.All(sent.Take(4), r => Assert.Equal(Seconds(StartSeconds), r.Field("event_timestamp")));
