@@ -47,6 +47,9 @@ public sealed class FakeAdsProvider(Journal journal) : IAdsProvider
 
     public bool InterstitialReady { get; set; } = true;
 
+    /// <summary>How many more readiness questions answer with <see cref="InterstitialReady"/>; after that, not ready.</summary>
+    public int InterstitialReadyAnswers { get; set; } = int.MaxValue;
+
     public bool VideoAvailable { get; set; } = true;
 
     /// <summary>When set, a show request throws it (a network that breaks inside its own call).</summary>
@@ -81,7 +84,7 @@ public sealed class FakeAdsProvider(Journal journal) : IAdsProvider
 
     public void StartCachingInterstitial() => journal.Add($"{Name} cache interstitial");
 
-    public bool IsInterstitialReady(string placement) => InterstitialReady;
+    public bool IsInterstitialReady(string placement) => InterstitialReadyAnswers-- > 0 && InterstitialReady;
 
     public void ShowAdWithLocation(string placement)
     {
