@@ -169,6 +169,21 @@ public sealed class SDKWrapperTests : IDisposable
         Assert.Null(wrapper.InterstitialFailedAction);
     }
 
+    [Fact]
+    public void WithoutTheHouseAdServiceAHouseShareFallsToTheNetwork()
+    {
+        world.Configuration[InterstitialMechanism.IntervalKey] = "1";
+        world.Configuration[RewardedMechanism.IntervalKey] = "1";
+        Start("""{ "INTERSTITIALS_ACTIVE": "true", "INTERSTITIAL_AD_INTERVAL_DEPENDENCY": "OR" }""");
+        var before = world.Journal.Lines.Count;
+
+        Assert.Equal("S", Request());
+        wrapper.ShowRewarded("spin_again", Note("finished"), null, null);
+        network.RaiseVideoSucceeded();
+
+        Assert.Equal(["network show interstitial level_reward", "network show video spin_again", "finished"], world.Since(before, "network", "finished"));
+    }
+
     private void Start(string remote)
     {
         foreach (var (key, value) in System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(remote)!)
