@@ -9,15 +9,6 @@ public sealed partial class FennixSDK
     /// <summary>Hands the ad network adapter to the banner mechanism (which keeps only the first it gets).</summary>
     internal void GiveBannerAdsProvider(IAdsProvider provider) => bannerMechanism?.SetAdsProvider(provider);
 
-    // Called with whether a fullscreen ad is about to show, so the banner steps aside in time.
-    private static void BannerBeforeFullscreenAd(bool adReady)
-    {
-        if (adReady)
-        {
-            Banner?.FullscreenAdShowed();
-        }
-    }
-
     private void CreateBannerMechanism()
     {
         bannerMechanism = AddChild<BannerMechanism>(BannerMechanism.ObjectName);

@@ -34,24 +34,45 @@ public sealed partial class FennixSDK
     public static bool InitializationComplete => initializationComplete;
 
     /// <summary>True when an interstitial is ready at the placement; false while no interstitial mechanism runs.</summary>
-    public static bool IsInterstitialReady(string placement) => false;
+    public static bool IsInterstitialReady(string placement) => Live()?.interstitialMechanism?.IsInterstitialReady(placement) == true;
 
     /// <summary>Shows an interstitial at the placement through the interstitial mechanism; nothing happens while none runs.</summary>
     public static void ShowInterstitial(string placement)
     {
-        BannerBeforeFullscreenAd(IsInterstitialReady(placement));
+        if (Live()?.interstitialMechanism is not { } mechanism)
+        {
+            return;
+        }
+
+        // Asked anyway when nothing is ready: the mechanism itself reports that failure.
+        if (mechanism.IsInterstitialReady(placement))
+        {
+            instance!.FullscreenAdComing();
+        }
+
+        mechanism.ShowInterstitial(placement);
     }
 
     /// <summary>True when a rewarded video is ready at the placement; false while no rewarded mechanism runs.</summary>
-    public static bool IsRewardedReady(string placement) => false;
+    public static bool IsRewardedReady(string placement) => Live()?.rewardedMechanism?.IsRewardedReady(placement) == true;
 
     /// <summary>True while a rewarded video is on screen; false while no rewarded mechanism runs.</summary>
-    public static bool IsRewardedShowed() => false;
+    public static bool IsRewardedShowed() => Live()?.rewardedMechanism?.IsRewardedShowed() == true;
 
     /// <summary>Shows a rewarded video at the placement through the rewarded mechanism; nothing happens while none runs.</summary>
     public static void ShowRewarded(string placement)
     {
-        BannerBeforeFullscreenAd(IsRewardedReady(placement));
+        if (Live()?.rewardedMechanism is not { } mechanism)
+        {
+            return;
+        }
+
+        if (mechanism.IsRewardedReady(placement))
+        {
+            instance!.FullscreenAdComing();
+        }
+
+        mechanism.ShowRewarded(placement);
     }
 
     /// <summary>Puts the banner on screen through the banner mechanism; nothing happens while none runs.</summary>
@@ -61,9 +82,7 @@ public sealed partial class FennixSDK
     public static void HideBanner() => Banner?.HideBanner(true);
 
     /// <summary>Asks the ad network adapter to load interstitials; nothing happens while there is none.</summary>
-    public static void StartCachingInterstitial()
-    {
-    }
+    public static void StartCachingInterstitial() => Live()?.interstitialMechanism?.StartCachingInterstitial();
 
     /// <summary>The configuration's "appId", or "".</summary>
     public static string GetAppId() => GetLocalParameter("appId");
@@ -199,6 +218,8 @@ public sealed partial class FennixSDK
             FennixPlatform.Device?.StartActivity(WifiSettingsAction);
         }
     }
+
+    private static FennixSDK? Live() => wasDestroyed ? null : instance;
 
     private static IFirebaseCrashlyticsService? Crashlytics() => wasDestroyed ? null : Core.GetService<IFirebaseCrashlyticsService>();
 

@@ -50,6 +50,7 @@ public sealed partial class FennixSDK : Component
 
     private bool isPaused;
     private Dictionary<string, string>? configuration;
+    private IAdsProvider? adsProvider;
     private AppsFlyerProvider? appsFlyer;
     private AnalyticsTracker? analyticsTracker;
     private WhitelistMechanism? whitelistMechanism;
@@ -61,6 +62,8 @@ public sealed partial class FennixSDK : Component
     private bool adsInitialized;
     private bool fiamConsent;
     private bool fConsent;
+    private InterstitialMechanism? interstitialMechanism;
+    private RewardedMechanism? rewardedMechanism;
     private bool isFbCcpaSet;
     private bool reviewPopupShowed;
     private bool isFbInitStarted;
@@ -69,6 +72,7 @@ public sealed partial class FennixSDK : Component
     private bool remoteConfigStarted;
     private ConsentStatus advertiserTrackingApplied;
     private IConsentService? consentSource;
+    private bool mediationDataSent;
 
     /// <summary>The helper that keeps the first start date.</summary>
     internal ConversionReporter? ConversionReporter { get; private set; }
@@ -123,6 +127,7 @@ public sealed partial class FennixSDK : Component
         instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
         ConversionReporter = new ConversionReporter(World!.Clock.LocalNow.UtcDateTime);
+        CreateMechanisms();
         AddChild<FirebaseManager>(FirebaseManager.ObjectName);
         FirebaseBinding.RequestAppInstanceId();
         if (PlayerPrefs.GetInt(FirstSessionKey, 1) == 1)
@@ -136,6 +141,11 @@ public sealed partial class FennixSDK : Component
         deviceRegionMechanism = AddChild<DeviceRegionMechanism>("DeviceRegionMechanism");
         configuration = LoadConfiguration();
         configurationRead = true;
+
+        // The mechanisms first read their share before the local configuration existed; a local
+        // value must count even when no remote fetch ever succeeds.
+        interstitialMechanism?.Initialize();
+        rewardedMechanism?.Initialize();
         analyticsTracker = new AnalyticsTracker(FennixPlatform.Device, Canvas.ReferenceSize);
         CheckAndInitProviders();
         Core.InitializationSucceeded += OnCoreInitialized;
@@ -477,9 +487,24 @@ public sealed partial class FennixSDK : Component
         }
 
         ChosenAdsProvider = choice;
-        var mediation = choice.MediationTag.Length == 0 ? IronSourceTag : choice.MediationTag;
-        GameLog.Log($"FennixSDK :: InitAds :: ads provider {choice.ProviderName}, mediation {mediation}, ids {(choice.AdIds.Count == 0 ? "none" : string.Join(", ", choice.AdIds))}");
-        FennixPlatform.Attribution?.SetAdditionalData(new Dictionary<string, string>(StringComparer.Ordinal) { ["mediation"] = mediation });
+        GameLog.Log($"FennixSDK :: InitAds :: ads provider {choice.ProviderName}, mediation {MediationName(choice)}, ids {(choice.AdIds.Count == 0 ? "none" : string.Join(", ", choice.AdIds))}");
+
+        // Until the adapter is created here and handed to UseAdsProvider, attribution still hears
+        // which mediation was chosen; UseAdsProvider sends it only once.
+        SendMediationData(choice);
+    }
+
+    private static string MediationName(AdsProviderChoice choice) => choice.MediationTag.Length == 0 ? IronSourceTag : choice.MediationTag;
+
+    private void SendMediationData(AdsProviderChoice choice)
+    {
+        if (mediationDataSent)
+        {
+            return;
+        }
+
+        mediationDataSent = true;
+        FennixPlatform.Attribution?.SetAdditionalData(new Dictionary<string, string>(StringComparer.Ordinal) { ["mediation"] = MediationName(choice) });
     }
 
     private AdsProviderChoice? ChooseAdsProvider(bool autoInterstitialCaching)

@@ -13,6 +13,12 @@ public sealed class SDKWrapper : Component
     /// <summary>The live wrapper, kept across scene loads.</summary>
     public static SDKWrapper? Instance { get; private set; }
 
+    /// <summary>The game's audio, muted around fullscreen ads; null leaves sound alone.</summary>
+    public static IAdAudio? Audio { get; set; }
+
+    /// <summary>How many levels the player has finished, for the first-session hold-back; null counts none.</summary>
+    public static Func<int>? FinishedLevels { get; set; }
+
     /// <summary>Callbacks for a rewarded video that earned its reward, in the order added.</summary>
     public Action? RewardedFinishedAction;
 
@@ -28,17 +34,24 @@ public sealed class SDKWrapper : Component
     /// <summary>Callbacks for an interstitial that failed to show, in the order added.</summary>
     public Action? InterstitialFailedAction;
 
-    /// <summary>Game time of the last interstitial, or -1 before the first.</summary>
+    /// <summary>Earliest game time at which the time condition of the interstitial gate holds; -1 before the first reset.</summary>
     public float interstitialTime = -1f;
 
-    /// <summary>Interstitial requests counted since the last one shown.</summary>
+    /// <summary>Gated interstitial requests since the last count reset.</summary>
     public int interstitialFrequency;
 
-    /// <summary>Requests before the first interstitial of the run may show.</summary>
+    /// <summary>Hold-back counter of the first session.</summary>
     public int firstIntCount = 1;
 
     private bool rewardedOnScreen;
     private bool interstitialOnScreen;
+
+    /// <summary>Forgets the audio and the play-count source (a new run starts with none).</summary>
+    public static void ResetStatics()
+    {
+        Audio = null;
+        FinishedLevels = null;
+    }
 
     /// <summary>
     /// Asks for a rewarded video at a placement. <paramref name="FailedAction"/> runs before this
@@ -46,8 +59,7 @@ public sealed class SDKWrapper : Component
     /// </summary>
     public void ShowRewarded(string placementName, Action? FinishedAction, Action? SkippedAction, Action? FailedAction)
     {
-        var network = FennixAds.Network;
-        if (network is null || !network.IsRewardedReady(placementName))
+        if (!FennixSDK.IsRewardedReady(placementName))
         {
             // Nothing is added to the pending callbacks, so a video already on screen keeps its own.
             FailedAction?.Invoke();
@@ -58,8 +70,18 @@ public sealed class SDKWrapper : Component
         RewardedSkippedAction += SkippedAction;
         RewardedFailedAction += FailedAction;
         rewardedOnScreen = true;
-        FennixAds.Audio?.CloseAllAudioSource();
-        network.ShowRewarded(placementName);
+        Audio?.CloseAllAudioSource();
+        if (!TryShow(() => FennixSDK.ShowRewarded(placementName), "ShowRewarded", placementName))
+        {
+            AnswerRewarded(RewardedFailedAction);
+            return;
+        }
+
+        if (RemoteData.RV_RESET_INT_QUE)
+        {
+            InterstitialTimeReset();
+            interstitialFrequency = 0;
+        }
     }
 
     /// <summary>
@@ -69,8 +91,9 @@ public sealed class SDKWrapper : Component
     /// </summary>
     public void ShowInterstitial(string placementName, Action? CloseAction, Action? FailedAction)
     {
-        var network = FennixAds.Network;
-        if (network is null || !network.IsInterstitialReady(placementName))
+        // Left to right, stopping at the first refusal: the request count only advances for
+        // requests with interstitials switched on and one ready.
+        if (!RemoteData.INTERSTITIALS_ACTIVE || !FennixSDK.IsInterstitialReady(placementName) || !CheckInterstitial() || !CheckFirstSession())
         {
             CloseAction?.Invoke();
             return;
@@ -79,8 +102,44 @@ public sealed class SDKWrapper : Component
         InterstitialCloseAction += CloseAction;
         InterstitialFailedAction += FailedAction;
         interstitialOnScreen = true;
-        FennixAds.Audio?.CloseAllAudioSource();
-        network.ShowInterstitial(placementName);
+        Audio?.CloseAllAudioSource();
+        if (!TryShow(() => FennixSDK.ShowInterstitial(placementName), "ShowInterstitial", placementName))
+        {
+            OnInterstitialFail();
+        }
+    }
+
+    /// <summary>Restarts the time condition of the interstitial gate from now.</summary>
+    public void InterstitialTimeReset() => interstitialTime = Time.time + RemoteData.INTERSTITIAL_AD_TIME_INTERVAL;
+
+    /// <summary>Counts a gated request and answers the time and count conditions as the remote dependency combines them.</summary>
+    public bool CheckInterstitial()
+    {
+        interstitialFrequency++;
+        var dependency = RemoteData.INTERSTITIAL_AD_INTERVAL_DEPENDENCY.Trim().ToUpperInvariant();
+        var byTime = Time.time >= interstitialTime;
+        var every = RemoteData.INTERSTITIAL_AD_FREQUENCY_INTERVAL;
+        var byCount = every <= 0 || interstitialFrequency % every == 0;
+        return dependency switch
+        {
+            "OR" => byTime || byCount,
+            "AND" => byTime && byCount,
+
+            // Until the remote configuration names a dependency, no interstitial is shown.
+            _ => false,
+        };
+    }
+
+    /// <summary>Holds back the first interstitials of a player who has never finished a level.</summary>
+    public bool CheckFirstSession()
+    {
+        if ((FinishedLevels?.Invoke() ?? 0) > 0 || firstIntCount >= RemoteData.SHOW_FIRST_INT_AT_PLACEMENT)
+        {
+            return true;
+        }
+
+        firstIntCount++;
+        return false;
     }
 
     /// <inheritdoc/>
@@ -95,11 +154,11 @@ public sealed class SDKWrapper : Component
 
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        FennixAds.VideoSuccessEvent += OnVideoSuccess;
-        FennixAds.VideoCancelEvent += OnVideoCancel;
-        FennixAds.VideoFailEvent += OnVideoFail;
-        FennixAds.InterstitialCloseEvent += OnInterstitialClose;
-        FennixAds.InterstitialFailEvent += OnInterstitialFail;
+        FennixSDK.VideoSuccessEvent += OnVideoSuccess;
+        FennixSDK.VideoFailEvent += OnVideoFail;
+        FennixSDK.VideoCancelEvent += OnVideoCancel;
+        FennixSDK.InterstitialCloseEvent += OnInterstitialClose;
+        FennixSDK.InterstitialFailEvent += OnInterstitialFail;
         FennixSDK.StartFennixSDK();
     }
 
@@ -111,12 +170,27 @@ public sealed class SDKWrapper : Component
             return;
         }
 
-        FennixAds.VideoSuccessEvent -= OnVideoSuccess;
-        FennixAds.VideoCancelEvent -= OnVideoCancel;
-        FennixAds.VideoFailEvent -= OnVideoFail;
-        FennixAds.InterstitialCloseEvent -= OnInterstitialClose;
-        FennixAds.InterstitialFailEvent -= OnInterstitialFail;
+        FennixSDK.VideoSuccessEvent -= OnVideoSuccess;
+        FennixSDK.VideoFailEvent -= OnVideoFail;
+        FennixSDK.VideoCancelEvent -= OnVideoCancel;
+        FennixSDK.InterstitialCloseEvent -= OnInterstitialClose;
+        FennixSDK.InterstitialFailEvent -= OnInterstitialFail;
         Instance = null;
+    }
+
+    // A show that throws would otherwise leave the request unanswered and the game silent.
+    private static bool TryShow(Action show, string operation, string placementName)
+    {
+        try
+        {
+            show();
+            return true;
+        }
+        catch (Exception e)
+        {
+            GameLog.LogError($"SDKWrapper :: {operation} :: showing at '{placementName}' failed ({e.GetType().Name}: {e.Message}); the request is answered as failed.");
+            return false;
+        }
     }
 
     private void OnVideoSuccess() => AnswerRewarded(RewardedFinishedAction);
@@ -125,9 +199,17 @@ public sealed class SDKWrapper : Component
 
     private void OnVideoFail() => AnswerRewarded(RewardedFailedAction);
 
-    private void OnInterstitialClose() => AnswerInterstitial(InterstitialCloseAction);
+    private void OnInterstitialClose()
+    {
+        InterstitialTimeReset();
+        AnswerInterstitial(InterstitialCloseAction);
+    }
 
-    private void OnInterstitialFail() => AnswerInterstitial(InterstitialFailedAction);
+    private void OnInterstitialFail()
+    {
+        InterstitialTimeReset();
+        AnswerInterstitial(InterstitialFailedAction);
+    }
 
     private void AnswerRewarded(Action? callbacks)
     {
@@ -162,7 +244,7 @@ public sealed class SDKWrapper : Component
             // the next fullscreen ad on screen, which stays silent.
             if (wasOnScreen && !rewardedOnScreen && !interstitialOnScreen)
             {
-                FennixAds.Audio?.OpenAllAudioSource();
+                Audio?.OpenAllAudioSource();
             }
         }
     }

@@ -1,5 +1,4 @@
 using Heelrush.Game.Tests.Sdk;
-using Kestrin.Fennix;
 
 namespace Heelrush.Game.Tests.Meta;
 
@@ -36,7 +35,7 @@ public sealed class LegendaryDressTests
                 var button = Spawner(w).buttons.Single();
                 button.OnButtonTap();
                 Assert.Equal(0, button.dressAttributesBase!.LegendaryRewardWatchCount);
-                FennixAds.Network = new ScriptedAdNetwork { AnswerRewardedWith = FennixAds.RaiseVideoSuccess };
+                new ScriptedAdsProvider { AnswerRewardedWith = ScriptedAdsProvider.Success }.Plug();
                 button.OnButtonTap();
                 button.OnButtonTap();
                 Assert.Equal(2, button.dressAttributesBase.LegendaryRewardWatchCount);
@@ -48,7 +47,7 @@ public sealed class LegendaryDressTests
                 var button = Spawner(w).buttons.Single();
                 w.Host.Step();
                 Assert.Equal("2/3", button.RewardCountText!.Text);
-                FennixAds.Network = new ScriptedAdNetwork { AnswerRewardedWith = FennixAds.RaiseVideoSuccess };
+                new ScriptedAdsProvider { AnswerRewardedWith = ScriptedAdsProvider.Success }.Plug();
                 button.OnButtonTap();
 
                 var heels = GameWorld.Shoe(ShoeType.HighHelled);

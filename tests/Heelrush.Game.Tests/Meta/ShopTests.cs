@@ -1,6 +1,5 @@
 using Heelrush.Engine;
 using Heelrush.Game.Scene;
-using Kestrin.Fennix;
 
 namespace Heelrush.Game.Tests.Meta;
 
@@ -146,7 +145,6 @@ public sealed class ShopTests
     public void BuyingSpendsTheBalanceAndAVideoDoesNot(string way, bool owned, bool spends)
     {
         using var w = GameWorld.Create(remoteJson: VideoOn).WaitForLevelShoes();
-        FennixAds.Network = null;
         var shop = OpenShop(w);
         var card = ShowFirstDressForSale(shop);
         var shoe = card.shoeAttributesBase!;

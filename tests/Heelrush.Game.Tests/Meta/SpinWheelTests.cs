@@ -1,6 +1,5 @@
 using System.Numerics;
 using Heelrush.Game.Tests.Sdk;
-using Kestrin.Fennix;
 
 namespace Heelrush.Game.Tests.Meta;
 
@@ -70,7 +69,7 @@ public sealed class SpinWheelTests
         var first = GameWorld.Catalogue.LevelShoes.ToList();
         if (watched)
         {
-            FennixAds.Network = new ScriptedAdNetwork { AnswerRewardedWith = FennixAds.RaiseVideoSuccess };
+            new ScriptedAdsProvider { AnswerRewardedWith = ScriptedAdsProvider.Success }.Plug();
         }
 
         spin.OnSpinAgainButtonTap();

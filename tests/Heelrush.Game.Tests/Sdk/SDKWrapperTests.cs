@@ -11,9 +11,11 @@ public sealed class SDKWrapperTests : WorldTest
 
     public SDKWrapperTests()
     {
-        FennixAds.ResetStatics();
+        FennixSDK.ResetStatics();
+        SDKWrapper.ResetStatics();
         audio = new RecordingAdAudio(journal);
-        FennixAds.Audio = audio;
+        SDKWrapper.Audio = audio;
+        SDKWrapper.FinishedLevels = () => 1;
         wrapper = new GameObject("SDKWrapper").AddComponent<SDKWrapper>();
     }
 
@@ -42,15 +44,14 @@ public sealed class SDKWrapperTests : WorldTest
     [MemberData(nameof(RewardedOutcomes))]
     public void RewardedRequestsBeforeAnOutcomeAreAllAnsweredByItOnce(string outcome, string[] expected)
     {
-        var network = new ScriptedAdNetwork();
-        FennixAds.Network = network;
+        var network = new ScriptedAdsProvider().Plug();
 
         wrapper.ShowRewarded("spin_again", Note("finished 1"), Note("skipped 1"), Note("failed 1"));
         wrapper.ShowRewarded("speed_x2_reward", Note("finished 2"), Note("skipped 2"), Note("failed 2"));
         wrapper.ShowRewarded("unlock_dress", null, null, null);
         Assert.True(audio.IsClosed);
-        Raise(outcome);
-        RaiseEveryOutcome();
+        Raise(network, outcome);
+        RaiseEveryOutcome(network);
 
         Assert.Equal(expected, journal);
         Assert.Equal(["rewarded spin_again", "rewarded speed_x2_reward", "rewarded unlock_dress"], network.Shown);
@@ -62,13 +63,15 @@ public sealed class SDKWrapperTests : WorldTest
     [Fact]
     public void InterstitialRequestsAccumulateAndAnOutcomeClearsBothLists()
     {
-        FennixAds.Network = new ScriptedAdNetwork();
+        new GameObject("FirebaseRemoteConfig").AddComponent<FirebaseRemoteConfig>()
+            .ConfigJsonReceiver("""{ "INTERSTITIALS_ACTIVE": "true", "INTERSTITIAL_AD_INTERVAL_DEPENDENCY": "OR" }""");
+        var network = new ScriptedAdsProvider().Plug();
 
         wrapper.ShowInterstitial("level_reward", Note("closed 1"), Note("failed 1"));
         wrapper.ShowInterstitial("level_failed", Note("closed 2"), null);
-        FennixAds.RaiseInterstitialClose();
-        FennixAds.RaiseInterstitialFail();
-        FennixAds.RaiseInterstitialClose();
+        network.RaiseInterstitialClose();
+        network.RaiseInterstitialFail();
+        network.RaiseInterstitialClose();
 
         Assert.Equal(["audio off", "audio off", "closed 1", "closed 2", "audio on"], journal);
     }
@@ -76,14 +79,13 @@ public sealed class SDKWrapperTests : WorldTest
     [Fact]
     public void ARequestThatCannotBeShownWhileAVideoIsOnScreenFailsAloneAndLeavesThePendingOnes()
     {
-        var network = new ScriptedAdNetwork();
-        FennixAds.Network = network;
+        var network = new ScriptedAdsProvider().Plug();
         wrapper.ShowRewarded("spin_again", Note("finished 1"), null, Note("failed 1"));
 
         network.RewardedReady = false;
         wrapper.ShowRewarded("speed_x2_reward", Note("finished 2"), null, Note("failed 2"));
         Assert.True(audio.IsClosed);
-        FennixAds.RaiseVideoSuccess();
+        network.RaiseVideoSuccess();
 
         Assert.Equal(["audio off", "failed 2", "finished 1", "audio on"], journal);
     }
@@ -91,13 +93,13 @@ public sealed class SDKWrapperTests : WorldTest
     [Fact]
     public void ACallbackThatAsksForTheNextVideoIsNotAnsweredByTheOutcomeThatCalledIt()
     {
-        FennixAds.Network = new ScriptedAdNetwork();
+        var network = new ScriptedAdsProvider().Plug();
         wrapper.ShowRewarded("spin_again", () => wrapper.ShowRewarded("spin_again", Note("second finished"), null, null), null, null);
 
-        FennixAds.RaiseVideoSuccess();
+        network.RaiseVideoSuccess();
         Assert.True(audio.IsClosed);
         Assert.DoesNotContain("second finished", journal);
-        FennixAds.RaiseVideoSuccess();
+        network.RaiseVideoSuccess();
 
         Assert.Equal(["audio off", "audio off", "second finished", "audio on"], journal);
     }
@@ -105,39 +107,39 @@ public sealed class SDKWrapperTests : WorldTest
     [Fact]
     public void ASecondWrapperDestroysItselfAndTheFirstKeepsAnswering()
     {
-        FennixAds.Network = new ScriptedAdNetwork();
+        var network = new ScriptedAdsProvider().Plug();
         var copy = new GameObject("SDKWrapper").AddComponent<SDKWrapper>();
         Host.Step();
 
         wrapper.ShowRewarded("spin_again", Note("finished"), null, null);
-        FennixAds.RaiseVideoSuccess();
+        network.RaiseVideoSuccess();
 
         Assert.True(copy.IsDestroyed);
         Assert.Same(wrapper, SDKWrapper.Instance);
         Assert.Equal(["audio off", "finished", "audio on"], journal);
     }
 
-    private static void Raise(string outcome)
+    private static void Raise(ScriptedAdsProvider network, string outcome)
     {
         switch (outcome)
         {
             case "success":
-                FennixAds.RaiseVideoSuccess();
+                network.RaiseVideoSuccess();
                 break;
             case "cancel":
-                FennixAds.RaiseVideoCancel();
+                network.RaiseVideoCancel();
                 break;
             default:
-                FennixAds.RaiseVideoFail();
+                network.RaiseVideoFail();
                 break;
         }
     }
 
-    private static void RaiseEveryOutcome()
+    private static void RaiseEveryOutcome(ScriptedAdsProvider network)
     {
-        FennixAds.RaiseVideoSuccess();
-        FennixAds.RaiseVideoCancel();
-        FennixAds.RaiseVideoFail();
+        network.RaiseVideoSuccess();
+        network.RaiseVideoCancel();
+        network.RaiseVideoFail();
     }
 
     private Action Note(string what) => () => journal.Add(what);

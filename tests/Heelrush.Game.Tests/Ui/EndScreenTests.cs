@@ -1,5 +1,4 @@
 using Heelrush.Game.Tests.Sdk;
-using Kestrin.Fennix;
 
 namespace Heelrush.Game.Tests.Ui;
 
@@ -60,13 +59,13 @@ public sealed class EndScreenTests
     {
         using var w = Win(diamonds: 5, streak: 2, remote: """{ "POSE_TAP_TIMER_ENABLED": false, "VIDEO_LEVEL_REWARD_ACTIVE": true }""");
         DataManager.Currency = 40;
-        var network = new ScriptedAdNetwork
+        var network = new ScriptedAdsProvider
         {
             RewardedReady = claim != "video not ready",
             InterstitialReady = false,
-            AnswerRewardedWith = claim == "video skipped" ? FennixAds.RaiseVideoCancel : FennixAds.RaiseVideoSuccess,
+            AnswerRewardedWith = claim == "video skipped" ? ScriptedAdsProvider.Cancel : ScriptedAdsProvider.Success,
         };
-        FennixAds.Network = network;
+        network.Plug();
         var win = GameWorld.Win;
         var balances = new List<int>();
         DataManager.OnCurrencyUpdate += () => balances.Add(DataManager.Currency);
@@ -161,11 +160,11 @@ public sealed class EndScreenTests
     public void DressOfferVideoWinsTheSecondDressAndAnythingElseLeavesWithout(string video, bool owned)
     {
         using var w = Win(level: 21, remote: """{ "VIDEO_UNLOCK_DRESS_ACTIVE": true }""");
-        FennixAds.Network = new ScriptedAdNetwork
+        new ScriptedAdsProvider
         {
             RewardedReady = video != "not ready",
-            AnswerRewardedWith = video == "skipped" ? FennixAds.RaiseVideoCancel : FennixAds.RaiseVideoSuccess,
-        };
+            AnswerRewardedWith = video == "skipped" ? ScriptedAdsProvider.Cancel : ScriptedAdsProvider.Success,
+        }.Plug();
         var offer = GameWorld.Win.GameEndUnlockDressPopup!;
         Assert.True(w.Host.RunUntil(() => offer.UnlockButton!.GameObject.ActiveInHierarchy, Frames), "the unlock button never showed");
         var shoe = GameWorld.Shoe(ShoeType.SwimShoe);
@@ -186,9 +185,11 @@ public sealed class EndScreenTests
     [InlineData("fails")]
     public void FailScreenRetriesTheSameLevelAfterTheInterstitial(string? interstitial)
     {
-        using var w = GameWorld.Create(level: 4).StartRace();
-        var network = new ScriptedAdNetwork { InterstitialReady = interstitial is not null };
-        FennixAds.Network = network;
+        // Interstitials on, passing by time, with no first-session hold-back.
+        const string Gate = """{ "INTERSTITIALS_ACTIVE": "true", "INTERSTITIAL_AD_INTERVAL_DEPENDENCY": "OR", "SHOW_FIRST_INT_AT_PLACEMENT": "1" }""";
+        using var w = GameWorld.Create(level: 4, remoteJson: Gate).StartRace();
+        var network = new ScriptedAdsProvider { InterstitialReady = interstitial is not null };
+        network.Plug();
         ActorManager.Instance!.OnRoadFinish(GameWorld.Rivals[0]);
         Assert.True(w.Host.RunUntil(() => GameWorld.Fail.GameObject.ActiveInHierarchy, Frames), "the fail screen never showed");
         w.Host.Step();
@@ -204,11 +205,11 @@ public sealed class EndScreenTests
             Assert.Equal(loads, w.World.Scenes.LoadCount);
             if (interstitial == "closes")
             {
-                FennixAds.RaiseInterstitialClose();
+                network.RaiseInterstitialClose();
             }
             else
             {
-                FennixAds.RaiseInterstitialFail();
+                network.RaiseInterstitialFail();
             }
 
             w.Host.Step();

@@ -54,7 +54,7 @@ public sealed class OperationsTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheAdMechanismsNothingIsReadyAndShowingDoesNothing()
+    public void WithoutAnAdNetworkOrHouseAdsNothingIsReadyAndAShowFailsByEvent()
     {
         sdk.Start();
 
@@ -69,7 +69,7 @@ public sealed class OperationsTests : IDisposable
         Assert.False(FennixSDK.IsInterstitialReady("level_failed"));
         Assert.False(FennixSDK.IsRewardedReady("spin_again"));
         Assert.False(FennixSDK.IsRewardedShowed());
-        Assert.Empty(raised);
+        Assert.Equal(["InterstitialFailEvent", "VideoFailEvent"], raised);
     }
 
     public static TheoryData<bool, string?, ConsentStatus, int> ReviewPrompts => new()

@@ -79,7 +79,7 @@ public sealed class SessionTests : IDisposable
         Assert.NotNull(sdkObject);
         Assert.True(sdkObject.GameObject.KeepOnLoad);
         Assert.Equal(
-            ["FirebaseManager", "WhitelistMechanism", "DeviceRegionMechanism", "BannerMechanism"],
+            ["InterstitialMechanism", "RewardedMechanism", "FirebaseManager", "WhitelistMechanism", "DeviceRegionMechanism", "BannerMechanism"],
             sdkObject.Transform.Children.Select(c => c.GameObject.Name));
     }
 

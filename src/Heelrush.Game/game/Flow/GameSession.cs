@@ -33,7 +33,8 @@ public sealed class GameSession
             Lumora.Core.StartFor(world, services);
         }
 
-        FennixAds.Audio = new SoundManagerAdAudio();
+        SDKWrapper.Audio = new SoundManagerAdAudio();
+        SDKWrapper.FinishedLevels = () => DataManager.PlayerPlayCount;
         world.Scenes.Register(GamePlayManager.SceneName, GameScene.Build);
         world.Scenes.LoadSceneNow(GamePlayManager.SceneName);
         return new GameSession(world);
@@ -48,6 +49,6 @@ public sealed class GameSession
         GameManager.ResetStatics();
         LocalizationManager.ResetInstance();
         FennixPlatform.ResetStatics();
-        FennixAds.ResetStatics();
+        SDKWrapper.ResetStatics();
     }
 }
