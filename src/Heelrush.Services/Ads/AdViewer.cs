@@ -203,7 +203,7 @@ public sealed class AdViewer
     // A round play sign in the network's colour: the creative stands for a video.
     private static void PlayIcon(Transform parent, Vector2 position, Color accent)
     {
-        var ring = Shape(parent, "PlayIcon", Center, position, new Vector2(260f, 260f), ImageShape.Circle, accent.WithAlpha(0.14f));
+        var ring = Shape(parent, "PlayIcon", Center, position, new Vector2(260f, 260f), ImageShape.Circle, Color.Lerp(Color.White, accent, 0.14f));
         ring.OutlineColor = accent;
         ring.OutlineWidth = 10f;
         var triangle = Shape(ring.Transform, "Play", Center, new Vector2(12f, 0f), new Vector2(110f, 120f), ImageShape.Triangle, accent);
