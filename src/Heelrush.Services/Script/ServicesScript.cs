@@ -31,6 +31,9 @@ public sealed record ServicesScript
     /// <summary>The device utility.</summary>
     public DeviceOptions Device { get; init; } = new();
 
+    /// <summary>The simulated ad networks and their viewer.</summary>
+    public AdsOptions Ads { get; init; } = new();
+
     /// <summary>Reads a services file; a file that cannot be used throws <see cref="ServicesScriptException"/> naming it and the field.</summary>
     public static ServicesScript Load(string path) => ServicesScriptReader.Read(path);
 }

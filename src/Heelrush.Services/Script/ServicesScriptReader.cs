@@ -18,6 +18,7 @@ public static class ServicesScriptReader
         ("inAppMessaging", (o, s) => s with { InAppMessaging = InAppMessagingOptions.Read(o) }),
         ("crashReporting", (o, s) => s with { CrashReporting = CrashReportingOptions.Read(o) }),
         ("device", (o, s) => s with { Device = DeviceOptions.Read(o) }),
+        ("ads", (o, s) => s with { Ads = AdsOptions.Read(o) }),
     ];
 
     /// <summary>The section names, in the order the documentation lists them.</summary>

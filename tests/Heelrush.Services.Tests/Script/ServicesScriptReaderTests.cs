@@ -12,9 +12,9 @@ public sealed class ServicesScriptReaderTests : IDisposable
 
     // Each error names the file, then the field by its path in the file.
     [Theory]
-    [InlineData("[]", "the file must hold one JSON object of sections (attribution, remoteConfig, social, messaging, inAppMessaging, crashReporting, device).")]
+    [InlineData("[]", "the file must hold one JSON object of sections (attribution, remoteConfig, social, messaging, inAppMessaging, crashReporting, device, ads).")]
     [InlineData("""{ "attribution": { """, "not valid JSON:")]
-    [InlineData("""{ "atribution": {} }""", "unknown section 'atribution' (known: attribution, remoteConfig, social, messaging, inAppMessaging, crashReporting, device).")]
+    [InlineData("""{ "atribution": {} }""", "unknown section 'atribution' (known: attribution, remoteConfig, social, messaging, inAppMessaging, crashReporting, device, ads).")]
     [InlineData("""{ "attribution": "organic" }""", "field 'attribution' is 'organic'; it must be an object.")]
     [InlineData("""{ "attribution": { "answr": "none" } }""", "unknown field 'attribution.answr' (known: answer, delay, mediaSource, campaign, error, data).")]
     [InlineData("""{ "attribution": { "answer": "organik" } }""", "field 'attribution.answer' is 'organik'; it must be one of organic, non-organic, failure, none, late.")]
