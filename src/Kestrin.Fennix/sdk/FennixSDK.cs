@@ -488,11 +488,32 @@ public sealed partial class FennixSDK : Component
 
         ChosenAdsProvider = choice;
         GameLog.Log($"FennixSDK :: InitAds :: ads provider {choice.ProviderName}, mediation {MediationName(choice)}, ids {(choice.AdIds.Count == 0 ? "none" : string.Join(", ", choice.AdIds))}");
+        if (!NetworkPluggedIn(choice))
+        {
+            // An adapter over no network would answer "not ready" for ever; leave the slot to one that can serve.
+            // Attribution still hears which mediation was chosen (once: UseAdsProvider will not repeat it).
+            GameLog.LogWarning($"FennixSDK :: InitAds :: no {choice.ProviderName} network is plugged in; the ads stay off.");
+            SendMediationData(choice);
+            return;
+        }
 
-        // Until the adapter is created here and handed to UseAdsProvider, attribution still hears
-        // which mediation was chosen; UseAdsProvider sends it only once.
-        SendMediationData(choice);
+        UseAdsProvider(CreateProviderObject(choice));
     }
+
+    private static bool NetworkPluggedIn(AdsProviderChoice choice) => choice.ProviderName switch
+    {
+        HuaweiProviderName => FennixPlatform.HuaweiAds is not null,
+        MoPubProviderName => FennixPlatform.MoPub is not null,
+        _ => FennixPlatform.IronSource is not null,
+    };
+
+    // The Huawei store's adapter is a plain object; the two mediations are children of the SDK object.
+    private IAdsProvider CreateProviderObject(AdsProviderChoice choice) => choice.ProviderName switch
+    {
+        HuaweiProviderName => new HuaweiAdsService(choice.LoadDelay, choice.LoadDelay),
+        MoPubProviderName => MoPubProvider.Create(GameObject),
+        _ => IronSourceProvider.Create(Transform),
+    };
 
     private static string MediationName(AdsProviderChoice choice) => choice.MediationTag.Length == 0 ? IronSourceTag : choice.MediationTag;
 

@@ -61,7 +61,12 @@ public sealed class ConsentStartTests : IDisposable
         Assert.True(sdk.RunUntil(() => sdk.AdsStarted, 0.2));
         Assert.True(sdk.Journal.IndexOf("analytics property ad_network=organic") < sdk.Journal.IndexOf("sdk ads start"));
         Assert.Equal(
-            ["sdk ads start", "console FennixSDK :: InitAds :: ads provider IronSourceProvider, mediation IS, ids is-app-1", "attribution additionalData mediation=IS"],
+            [
+                "sdk ads start",
+                "console FennixSDK :: InitAds :: ads provider IronSourceProvider, mediation IS, ids is-app-1",
+                "console FennixSDK :: InitAds :: no IronSourceProvider network is plugged in; the ads stay off.",
+                "attribution additionalData mediation=IS",
+            ],
             sdk.Journal.Lines.Skip(sdk.Journal.IndexOf("sdk ads start")));
     }
 
