@@ -1,6 +1,3 @@
-using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
-
 namespace Heelrush.Engine.Raylib;
 
 /// <summary>
@@ -100,7 +97,7 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>The face of a file at a ladder size, rasterised again if its codepoint set grew.</summary>
-    public unsafe FontFace Get(string? file, int pixels)
+    public FontFace Get(string? file, int pixels)
     {
         var key = (file ?? string.Empty, pixels);
         var version = file is null ? 0 : SetOf(file).Version;
@@ -111,28 +108,7 @@ internal sealed class FontCache : IDisposable
         }
 
         face?.Dispose();
-        if (file is null)
-        {
-            face = new FontFace(Rl.GetFontDefault(), 0, owned: false);
-        }
-        else
-        {
-            var cps = SetOf(file).Sorted();
-            var font = Rl.LoadFontEx(file, pixels, cps, cps.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0)
-            {
-                face = new FontFace(Rl.GetFontDefault(), version, owned: false);
-            }
-            else
-            {
-                var texture = font.Texture;
-                Rl.GenTextureMipmaps(&texture);
-                font.Texture = texture;
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                face = new FontFace(font, version, owned: true);
-            }
-        }
-
+        face = file is null ? FontFace.BuiltIn(0) : FontFace.Load(file, pixels, SetOf(file).Sorted(), version) ?? FontFace.BuiltIn(version);
         face.LastUsed = frame;
         faces[key] = face;
         if (faces.Count > MaxFaces)

@@ -389,26 +389,29 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawText(FaceSet faces, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset, float scale)
     {
-        // One pass per face of the chain (each has its own texture), each drawing only its own glyphs.
+        // One pass per face of the chain and page of its atlas (each its own texture), each drawing only its own glyphs.
         for (var f = 0; f < faces.Count; f++)
         {
-            DrawTextPass(faces, f, m, min, size, top, horizontal, fontSize, color, pixelOffset);
-            if (faces.FakeBold(f))
+            for (var page = 0; page < faces.Face(f).Pages.Length; page++)
             {
-                DrawTextPass(faces, f, m, min, size, top, horizontal, fontSize, color, pixelOffset + new Vector2(MathF.Max(1f, fontSize * scale / 28f), 0f));
+                DrawTextPass(faces, f, page, m, min, size, top, horizontal, fontSize, color, pixelOffset);
+                if (faces.FakeBold(f))
+                {
+                    DrawTextPass(faces, f, page, m, min, size, top, horizontal, fontSize, color, pixelOffset + new Vector2(MathF.Max(1f, fontSize * scale / 28f), 0f));
+                }
             }
         }
     }
 
-    private void DrawTextPass(FaceSet faces, int faceIndex, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset)
+    private void DrawTextPass(FaceSet faces, int faceIndex, int page, Matrix3x2 m, Vector2 min, Vector2 size, float top, int horizontal, float fontSize, Color color, Vector2 pixelOffset)
     {
         var face = faces.Face(faceIndex);
         var single = faces.Count == 1;
-        var font = face.Font;
-        var k = fontSize / font.BaseSize;
-        var pad = font.GlyphPadding;
-        var texW = (float)font.Texture.Width;
-        var texH = (float)font.Texture.Height;
+        var texture = face.Pages[page];
+        var k = fontSize / face.BaseSize;
+        var pad = face.Padding;
+        var texW = (float)texture.Width;
+        var texH = (float)texture.Height;
         var c = color.ToRaylib();
         var codepoints = layout.Codepoints;
         var lineTop = top;
@@ -423,7 +426,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 _ => (size.X - line.Width) / 2f,
             });
             Rlgl.CheckRenderBatchLimit(line.Count * 4);
-            Rlgl.SetTexture(font.Texture.Id);
+            Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (var i = line.Start; i < line.Start + line.Count; i++)
@@ -435,11 +438,10 @@ internal sealed unsafe class UiRenderer : IDisposable
                     continue;
                 }
 
-                var index = face.GlyphIndex(cp);
-                var glyph = font.Glyphs[index];
-                var rec = font.Recs[index];
-                if (cp != ' ' && rec.Width > 0f)
+                var glyph = face.Glyph(face.GlyphIndex(cp));
+                if (cp != ' ' && glyph.Page == page && glyph.Drawn)
                 {
+                    var rec = glyph.Rect;
                     var x0 = x + ((glyph.OffsetX - pad) * k);
                     var x1 = x0 + ((rec.Width + (2f * pad)) * k);
                     var y0 = lineTop - ((glyph.OffsetY - pad) * k);
