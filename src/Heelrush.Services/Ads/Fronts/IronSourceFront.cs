@@ -297,29 +297,6 @@ public sealed class IronSourceFront : IIronSourceSdk
     /// <inheritdoc/>
     public void OnApplicationPause(bool paused) => Call("OnApplicationPause", ("paused", Flag(paused)));
 
-    /// <summary>The impression as the mediation reports it: the network's fields (revenue as a number) and its own names of the format.</summary>
-    public IronSourceImpressionData ImpressionData(AdFormat format, AdImpression impression)
-    {
-        ArgumentNullException.ThrowIfNull(impression);
-
-        // A format name the services file sets wins over the mediation's own word.
-        var adUnit = network.Options.For(format).AdUnitFormat ?? format switch
-        {
-            AdFormat.Rewarded => "rewarded_video",
-            AdFormat.Banner => "banner",
-            _ => "interstitial",
-        };
-        var all = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var (key, value) in impression.Fields)
-        {
-            all[key] = value;
-        }
-
-        all["adUnitFormat"] = adUnit;
-        all["revenue"] = impression.Revenue;
-        return new IronSourceImpressionData(all, impression.AdSource, adUnit, impression.AdUnitName, impression.Revenue);
-    }
-
     private void WhenStarted(Action load)
     {
         // Before Init the network itself answers the load with a failure, as the mediation would.
@@ -523,6 +500,27 @@ public sealed class IronSourceFront : IIronSourceSdk
     {
         var data = ImpressionData(format, impression);
         Raise("ImpressionSuccessEvent", () => ImpressionSuccessEvent?.Invoke(data), ("adUnit", data.AdUnit ?? string.Empty));
+    }
+
+    // The network's fields (revenue as a number) under the mediation's own word for the format.
+    private IronSourceImpressionData ImpressionData(AdFormat format, AdImpression impression)
+    {
+        // A format name the services file sets wins over the mediation's own word.
+        var adUnit = network.Options.For(format).AdUnitFormat ?? format switch
+        {
+            AdFormat.Rewarded => "rewarded_video",
+            AdFormat.Banner => "banner",
+            _ => "interstitial",
+        };
+        var all = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var (key, value) in impression.Fields)
+        {
+            all[key] = value;
+        }
+
+        all["adUnitFormat"] = adUnit;
+        all["revenue"] = impression.Revenue;
+        return new IronSourceImpressionData(all, impression.AdSource, adUnit, impression.AdUnitName, impression.Revenue);
     }
 
     private static IronSourcePlacement Placement(AdNetworkEvent e) => new(e.Placement, RewardName, RewardAmount);
