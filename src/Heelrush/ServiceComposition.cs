@@ -58,6 +58,13 @@ public sealed class ServiceComposition : IDisposable
         Crashlytics = new FirebaseCrashlyticsStandIn(Trace, Script.CrashReporting, hmsOnly, crashesFile);
         Messaging = new FirebaseMessagingStandIn(bus, Trace, Script.Messaging, ids, hmsOnly);
         InAppMessaging = new FirebaseInAppMessagingStandIn(bus, timer, Trace, Script.InAppMessaging, hmsOnly);
+        HouseAds = new HouseAdsStandIn(Trace);
+        if (options.AdNetworks)
+        {
+            AdNetworks = new SimulatedAdNetworks(world, timer, Trace, Script.Ads, options.Window);
+            IronSource = new IronSourceFront(AdNetworks.Network("IronSource"), timer, Trace);
+            MoPub = new MoPubFront(AdNetworks.Network("MoPub"), Trace);
+        }
     }
 
     /// <summary>
@@ -78,7 +85,7 @@ public sealed class ServiceComposition : IDisposable
             script = script with { RemoteConfig = script.RemoteConfig with { Fail = true } };
         }
 
-        return new ServiceComposition(world, new ServiceCompositionOptions { Script = script, TraceFile = options.TraceFile, Consent = options.Consent });
+        return new ServiceComposition(world, new ServiceCompositionOptions { Script = script, TraceFile = options.TraceFile, Consent = options.Consent, Window = !options.Headless });
     }
 
     /// <summary>The world the stand-ins serve.</summary>
@@ -117,6 +124,18 @@ public sealed class ServiceComposition : IDisposable
     /// <summary>The in-app-messaging framework service.</summary>
     public FirebaseInAppMessagingStandIn InAppMessaging { get; }
 
+    /// <summary>The house-ad service (it has no ads to offer yet).</summary>
+    public HouseAdsStandIn HouseAds { get; }
+
+    /// <summary>The simulated ad networks, or null when the run has none.</summary>
+    public SimulatedAdNetworks? AdNetworks { get; }
+
+    /// <summary>The mediation SDK of every tag but "MP", over its simulated network; null without ad networks.</summary>
+    public IronSourceFront? IronSource { get; }
+
+    /// <summary>The mediation SDK of the "MP" tag, over its simulated network; null without ad networks.</summary>
+    public MoPubFront? MoPub { get; }
+
     /// <summary>
     /// Plugs the SDK's outside services in and returns the framework services to start with the
     /// core. The engine's advertising identifier becomes the scripted device's, so both agree.
@@ -129,9 +148,11 @@ public sealed class ServiceComposition : IDisposable
         FennixPlatform.Progression = Analytics;
         FennixPlatform.Social = Social;
         FennixPlatform.Device = Device;
+        FennixPlatform.IronSource = IronSource;
+        FennixPlatform.MoPub = MoPub;
         World.Device.AdvertisingId = Device.AdvertisingIdentifier;
         PrivacyPopup.UnattendedAnswer = Consent ?? PrivacyPopupAnswer.Wait;
-        return [Crashlytics, Messaging, InAppMessaging];
+        return [Crashlytics, Messaging, InAppMessaging, HouseAds];
     }
 
     /// <summary>Writes what the files still hold queued and closes them.</summary>

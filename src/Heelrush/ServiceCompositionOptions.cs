@@ -15,6 +15,12 @@ public sealed class ServiceCompositionOptions
     /// <summary>Write analytics.jsonl and crashes.jsonl in the data directory.</summary>
     public bool WriteFiles { get; init; } = true;
 
+    /// <summary>The run has a window, where the player answers the ads the simulated networks show (unless the services file gives a viewer policy).</summary>
+    public bool Window { get; init; }
+
+    /// <summary>Plug the simulated ad networks in; without them the SDK starts no ads provider.</summary>
+    public bool AdNetworks { get; init; } = true;
+
     /// <summary>The answer to the privacy dialog for unattended runs, or null to let the player answer.</summary>
     public PrivacyPopupAnswer? Consent { get; init; }
 }

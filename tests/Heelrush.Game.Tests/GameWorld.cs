@@ -47,7 +47,8 @@ internal sealed class GameWorld : IDisposable
         double step = 1.0 / 60.0,
         string? dataDirectory = null,
         DeviceServices? device = null,
-        TimeProvider? wallClock = null)
+        TimeProvider? wallClock = null,
+        bool adNetworks = false)
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step, DataDirectory = dataDirectory, Device = device, WallClock = wallClock });
         ServiceComposition? services = null;
@@ -68,7 +69,7 @@ internal sealed class GameWorld : IDisposable
             }
 
             var script = ServicesScript.Default with { RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile } };
-            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept });
+            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, AdNetworks = adNetworks });
             var session = GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
             return new GameWorld(host, services, session);
         }
