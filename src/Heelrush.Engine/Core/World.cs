@@ -144,8 +144,14 @@ public sealed partial class World
     }
 
     /// <summary>Logs a fault of one component's callback; the frame goes on (players keep playing).</summary>
-    internal void ReportException(Component c, string where, Exception e) =>
+    internal void ReportException(Component c, string where, Exception e)
+    {
         Console.LogError($"{c.GetType().Name}.{where} on '{c.GameObject.Name}' failed: {e}");
+        ExceptionReported?.Invoke(e);
+    }
+
+    /// <summary>Raised after an exception thrown by a component or routine was logged and the frame went on.</summary>
+    public event Action<Exception>? ExceptionReported;
 
     /// <summary>Tells every component the application was paused or resumed.</summary>
     public void Pause(bool paused) => Broadcast(c => c.Traits.HasPause, c => c.OnApplicationPause(paused));

@@ -1,3 +1,4 @@
+using System.Collections;
 using Heelrush.Engine;
 using Kestrin.Fennix;
 
@@ -160,6 +161,20 @@ public sealed class SDKWrapper : Component
         FennixSDK.InterstitialCloseEvent += OnInterstitialClose;
         FennixSDK.InterstitialFailEvent += OnInterstitialFail;
         FennixSDK.StartFennixSDK();
+        World!.ExceptionReported += OnExceptionReported;
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        if (FennixSDK.InitializationComplete)
+        {
+            StartRoutine(BannerCheck());
+        }
+        else
+        {
+            FennixSDK.InitializationStartEvent += OnAdsStarted;
+        }
     }
 
     /// <inheritdoc/>
@@ -175,7 +190,42 @@ public sealed class SDKWrapper : Component
         FennixSDK.VideoCancelEvent -= OnVideoCancel;
         FennixSDK.InterstitialCloseEvent -= OnInterstitialClose;
         FennixSDK.InterstitialFailEvent -= OnInterstitialFail;
+        FennixSDK.InitializationStartEvent -= OnAdsStarted;
+        if (World is { } world)
+        {
+            world.ExceptionReported -= OnExceptionReported;
+        }
+
         Instance = null;
+    }
+
+    // Every exception the game survived also reaches crash reporting, while the SDK is there to send it.
+    private static void OnExceptionReported(Exception e) => FennixSDK.CrashlyticsLogMessage(e.StackTrace ?? e.ToString());
+
+    private void OnAdsStarted()
+    {
+        FennixSDK.InitializationStartEvent -= OnAdsStarted;
+        StartRoutine(AfterFrameBannerCheck());
+    }
+
+    private IEnumerator AfterFrameBannerCheck()
+    {
+        yield return new WaitForEndOfFrame();
+        yield return BannerCheck();
+    }
+
+    // The banner mechanism may come a little after the ads: it is given one wait of three seconds.
+    private static IEnumerator BannerCheck()
+    {
+        if (FennixSDK.Banner is null)
+        {
+            yield return new WaitForSeconds(3f);
+        }
+
+        if (RemoteData.BANNERS_ACTIVE)
+        {
+            FennixSDK.ShowBanner();
+        }
     }
 
     // A show that throws would otherwise leave the request unanswered and the game silent.
