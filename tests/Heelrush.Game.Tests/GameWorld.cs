@@ -48,7 +48,8 @@ internal sealed class GameWorld : IDisposable
         string? dataDirectory = null,
         DeviceServices? device = null,
         TimeProvider? wallClock = null,
-        bool adNetworks = false)
+        bool adNetworks = false,
+        AdsOptions? ads = null)
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step, DataDirectory = dataDirectory, Device = device, WallClock = wallClock });
         ServiceComposition? services = null;
@@ -68,8 +69,12 @@ internal sealed class GameWorld : IDisposable
                 File.WriteAllBytes(valuesFile, remoteFile ?? System.Text.Encoding.UTF8.GetBytes(remoteJson!));
             }
 
-            var script = ServicesScript.Default with { RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile } };
-            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, AdNetworks = adNetworks });
+            var script = ServicesScript.Default with
+            {
+                RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile },
+                Ads = ads ?? ServicesScript.Default.Ads,
+            };
+            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, AdNetworks = adNetworks || ads is not null });
             var session = GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
             return new GameWorld(host, services, session);
         }

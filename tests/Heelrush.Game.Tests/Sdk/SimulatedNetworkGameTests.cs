@@ -1,0 +1,67 @@
+using Heelrush.Services;
+
+namespace Heelrush.Game.Tests.Sdk;
+
+/// <summary>The game's ads end to end: the real SDK, its adapter and the simulated network behind it.</summary>
+public sealed class SimulatedNetworkGameTests
+{
+    private const int Frames = 60 * 60;
+
+    private const string AdsOn = """
+        { "POSE_TAP_TIMER_ENABLED": false, "VIDEO_LEVEL_REWARD_ACTIVE": true, "BANNERS_ACTIVE": true }
+        """;
+
+    public static TheoryData<AdViewerAction, int> Viewers => new()
+    {
+        { AdViewerAction.Watch, 315 },
+        { AdViewerAction.Close, 105 },
+        { AdViewerAction.Fail, 105 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Viewers))]
+    public void TheWinMultiplierPaysOnlyForAWatchedVideoAndTheSoundComesBack(AdViewerAction viewer, int paid)
+    {
+        // A rewarded video that can be closed early, so that closing gives no reward.
+        var ads = new AdsOptions
+        {
+            Viewer = new AdViewerPolicy(viewer, 1),
+            Networks = new Dictionary<string, AdNetworkOptions>
+            {
+                ["IronSource"] = new() { Rewarded = AdFormatOptions.DefaultFor(AdFormat.Rewarded) with { SkipAfter = 1 } },
+            },
+        };
+        using var w = GameWorld.Create(level: 4, remoteJson: AdsOn, ads: ads).StartRace().Freeze();
+        UIManager.Instance!.EndPageShown += _ =>
+        {
+            GameWorld.Player.CollectedDiamondCount = 5;
+            GameWorld.Player.PerfectCount = 2;
+        };
+        GameWorld.Gameplay.OnLevelCompleted();
+        var win = GameWorld.Win;
+        Assert.True(w.Host.RunUntil(() => win.RewardButton!.GameObject.ActiveInHierarchy && win.RewardButton.Interactable, Frames), "the video offer never showed");
+        Assert.True(w.Host.RunUntil(() => FennixSDKReady("level_reward"), Frames), "no video was ever ready");
+        DataManager.Currency = 40;
+
+        win.OnRewardButtonTap();
+        Assert.True(w.Host.RunUntil(() => win.IsPaid, Frames), "the reward was never paid");
+
+        Assert.Equal(40 + paid, DataManager.Currency);
+        Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
+        Assert.True(w.RunUntilBooked(Frames), "the win was never booked");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBannerComesUpUnderTheMenuOnlyWhenSwitchedOn(bool on)
+    {
+        using var w = GameWorld.Create(level: 2, remoteJson: $$"""{ "BANNERS_ACTIVE": {{(on ? "true" : "false")}} }""", adNetworks: true);
+        w.WaitForLevelShoes();
+        w.Host.RunUntil(() => false, 60 * 8);
+
+        Assert.Equal(on ? 1 : 0, w.Services.Trace.Of(IronSourceFront.Service).Count(e => e.Name == "LoadBanner"));
+    }
+
+    private static bool FennixSDKReady(string placement) => Kestrin.Fennix.FennixSDK.IsRewardedReady(placement);
+}
