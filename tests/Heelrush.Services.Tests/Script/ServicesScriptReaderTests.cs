@@ -106,6 +106,17 @@ public sealed class ServicesScriptReaderTests : IDisposable
         Assert.Equal(["com.facebook.katana"], script.Device.InstalledPackages);
     }
 
+    [Fact]
+    public void TheShippedAdsOnFileTurnsEveryAdSwitchOn()
+    {
+        var values = ServicesScript.Load(Path.Combine(Resources.ContentRoot, "services", "ads-on.json")).RemoteConfig.Values!;
+
+        string[] switches = ["INTERSTITIALS_ACTIVE", "VIDEO_LEVEL_REWARD_ACTIVE", "VIDEO_SPIN_ACTIVE", "VIDEO_CHEST_KEY_ACTIVE", "VIDEO_UNLOCK_DRESS_ACTIVE",
+            "VIDEO_SHOP_UNLOCK_DRESS_ACTIVE", "VIDEO_ROOM_UPGRADE_ITEM_ACTIVE", "VIDEO_LEGENDARY_SKIN_ACTIVE", "VIDEO_SPEED_X2_ACTIVE", "BANNERS_ACTIVE"];
+        Assert.All(switches, key => Assert.Contains(new KeyValuePair<string, string>(key, "true"), values));
+        Assert.Contains(new KeyValuePair<string, string>("INTERSTITIAL_AD_INTERVAL_DEPENDENCY", "OR"), values);
+    }
+
     private string Write(string name, string text)
     {
         var path = Path.Combine(folder, name);
