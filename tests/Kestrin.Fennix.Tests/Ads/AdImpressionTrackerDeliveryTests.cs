@@ -16,6 +16,38 @@ public sealed class AdImpressionTrackerDeliveryTests : TrackerTest
         ["connection dropped"] = ServerReply.Dropped,
     };
 
+    [Fact]
+    public void A_report_that_fails_goes_behind_the_next_one()
+    {
+        Server.Then(Failures["server error"]);
+        using var run = Run();
+        run.Track("first");
+        run.Track("second");
+
+        run.RunUntilAttempts(3, maxFrames: 60 * 30);
+        Assert.True(run.RunUntil(() => run.Tracker.QueuedImpressions == 0, 600));
+
+        Assert.Equal(["first", "second", "first"], Server.Received.Select(r => r.Field("impression_id")));
+    }
+
+    [Fact]
+    public void The_wait_stops_growing_at_five_minutes()
+    {
+        var reply = Failures["server error"];
+        Server.Then(reply, reply, reply, reply, reply, reply, reply);
+        using var run = Run();
+        run.Track("first");
+        for (var attempt = 1; attempt <= 8; attempt++)
+        {
+            run.RunUntilAttempts(attempt, maxFrames: 60 * 400);
+            Clock.Now = Clock.Now.AddSeconds(400);
+        }
+
+        var waits = run.AttemptTimes.Zip(run.AttemptTimes.Skip(1), (a, b) => b - a).ToList();
+        Assert.InRange(waits[5], 216 - 1e-3, 216.05);
+        Assert.InRange(waits[6], 300 - 1e-3, 300.05);
+    }
+
     [Theory]
     [InlineData("MoPub", "/imp/send-data/v1")]
     [InlineData("IronSource", "/imp/send-data/ironsource/v1")]

@@ -57,6 +57,10 @@ public sealed class AdImpressionTracker : Component
 
     private readonly Queue<JsonObject> impressionList = new();
     private float failCount;
+
+    // The cubic back-off stops growing at five minutes: a service that is down for an hour is
+    // tried again within minutes of its return, not a day later.
+    private const float MaxRetryWait = 300f;
     private bool impressionSending;
     private readonly List<double> revenueFloors = [0.1, 0.2, 0.3, 0.4, 0.5, 1, 2];
     private int actualFloor;
@@ -355,7 +359,16 @@ public sealed class AdImpressionTracker : Component
             else
             {
                 failCount++;
-                var wait = failCount * failCount * failCount;
+                var wait = Math.Min(failCount * failCount * failCount, MaxRetryWait);
+
+                // The report that failed goes behind the others, so one the service keeps refusing
+                // does not hold back every report after it.
+                if (impressionList.Count > 1)
+                {
+                    impressionList.Enqueue(impressionList.Dequeue());
+                    StoreQueue();
+                }
+
                 console.LogWarning(Prefix + $"SendingImpressionData :: not delivered :: {reply.Failure}; trying again in {wait.ToString(CultureInfo.InvariantCulture)} s");
                 yield return new WaitForSeconds(wait);
             }
