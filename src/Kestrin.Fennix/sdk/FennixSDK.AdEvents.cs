@@ -74,6 +74,7 @@ public sealed partial class FennixSDK
     {
         analyticsTracker?.TrackDisplay(AdType.interstitial, placement);
         InterstitialDisplayEvent?.Invoke();
+        AdDisplayed?.Invoke(AdType.interstitial, placement);
     }
 
     /// <summary>An interstitial was clicked.</summary>
@@ -110,6 +111,7 @@ public sealed partial class FennixSDK
     {
         analyticsTracker?.TrackDisplay(AdType.rewarded, placement);
         VideoDisplayEvent?.Invoke();
+        AdDisplayed?.Invoke(AdType.rewarded, placement);
     }
 
     /// <summary>The adapter showed a banner.</summary>
@@ -119,8 +121,12 @@ public sealed partial class FennixSDK
         BannerDisplayEvent?.Invoke();
     }
 
+    /// <summary>A fullscreen ad started showing, with its kind and placement (for tools that watch the ads, such as the autoplayer).</summary>
+    public static event Action<AdType, string>? AdDisplayed;
+
     private static void ClearEvents()
     {
+        AdDisplayed = null;
         VideoSuccessEvent = null;
         VideoFailEvent = null;
         VideoCancelEvent = null;

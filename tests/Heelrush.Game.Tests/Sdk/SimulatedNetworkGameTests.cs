@@ -63,5 +63,26 @@ public sealed class SimulatedNetworkGameTests
         Assert.Equal(on ? 1 : 0, w.Services.Trace.Of(IronSourceFront.Service).Count(e => e.Name == "LoadBanner"));
     }
 
+    [Theory]
+    [InlineData(AutoPlaySkill.Perfect, "ads rewarded:level_reward")]
+    [InlineData(AutoPlaySkill.None, null)]
+    public void TheAutoplayerWatchesTheMultiplierVideoByItsSkillAndNamesTheAdsItSaw(AutoPlaySkill skill, string? ads)
+    {
+        using var w = GameWorld.Create(seed: 2, level: 4, consecutiveWins: 0, remoteJson: AdsOn, adNetworks: true);
+        var lines = new List<string>();
+        var auto = AutoPlayer.Create(skill, 0, lines.Add);
+        Assert.True(w.Host.RunUntil(() => auto.Played == 2, Frames * 2), "two levels were not played");
+
+        var first = lines.First(l => l.StartsWith("level ", StringComparison.Ordinal));
+        if (ads is null)
+        {
+            Assert.DoesNotContain("rewarded:", first, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.EndsWith(ads, first, StringComparison.Ordinal);
+        }
+    }
+
     private static bool FennixSDKReady(string placement) => Kestrin.Fennix.FennixSDK.IsRewardedReady(placement);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Heelrush.Engine;
+using Kestrin.Fennix;
 using Lumora.Privacy;
 
 namespace Heelrush.Game;
@@ -55,6 +56,13 @@ public sealed class AutoPlayer : Component
     private readonly List<string> menuScreens = [];
     private readonly List<string> afterRace = [];
 
+    // Each ad is noted with the scene load it showed in, so the line of a level names the ads of
+    // its own scene (menu, race and result pages), not those of the next level's menu.
+    private readonly List<(int Load, string Ad)> adsSeen = [];
+    private int levelLoad;
+    private int pendingLoad;
+    private bool wantsVideos;
+
     /// <summary>Creates the autoplayer as a kept object.</summary>
     public static AutoPlayer Create(AutoPlaySkill skill, int levels, Action<string>? output = null)
     {
@@ -63,6 +71,10 @@ public sealed class AutoPlayer : Component
         var auto = go.AddComponent<AutoPlayer>();
         auto.Skill = skill;
         auto.Levels = levels;
+
+        // A player who races well also takes the video offers; the others leave them.
+        auto.wantsVideos = skill is AutoPlaySkill.Perfect or AutoPlaySkill.Good;
+        FennixSDK.AdDisplayed += auto.OnAdDisplayed;
         if (output is not null)
         {
             auto.Output = output;
@@ -146,8 +158,14 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    /// <inheritdoc/>
+    protected override void OnDestroy() => FennixSDK.AdDisplayed -= OnAdDisplayed;
+
+    private void OnAdDisplayed(AdType type, string placement) => adsSeen.Add((World!.Scenes.LoadCount, type + ":" + placement));
+
     private void Watch(GamePlayManager gm)
     {
+        levelLoad = World!.Scenes.LoadCount;
         watched = gm;
         spent = false;
         answeredRoad = null;
@@ -276,7 +294,7 @@ public sealed class AutoPlayer : Component
     /// Takes what the end screens offer as a player would, once it has grown in: the dress offer
     /// is missed, the plain reward taken, a lost level retried.
     /// </summary>
-    private static void AnswerEndScreens()
+    private void AnswerEndScreens()
     {
         if (UIManager.Instance?.UIGameEnd?.GetComponent<UIGameEnd>() is not { GameObject.ActiveInHierarchy: true } end)
         {
@@ -291,6 +309,11 @@ public sealed class AutoPlayer : Component
                 {
                     offer.OnMissOutButtonTap();
                 }
+            }
+            else if (!win.IsClaimed && wantsVideos && win.RewardButton is { GameObject.ActiveInHierarchy: true, Interactable: true } video && Settled(video.GameObject))
+            {
+                // The multiplier video; when none is ready the screen pays the plain reward itself.
+                win.OnRewardButtonTap();
             }
             else if (!win.IsClaimed && win.NormalGetButton is { GameObject.ActiveInHierarchy: true } get && Settled(get.GameObject))
             {
@@ -411,6 +434,7 @@ public sealed class AutoPlayer : Component
         }
 
         TotalRaceSeconds += raceTime;
+        pendingLoad = levelLoad;
         pendingLine = string.Format(
             CultureInfo.InvariantCulture,
             "level {0}: {1} in {2:0.0} s, perfect {3}, diamonds {4}, keys {5}",
@@ -467,13 +491,16 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        var ads = adsSeen.Where(a => a.Load == pendingLoad).Select(a => a.Ad).ToList();
+        adsSeen.RemoveAll(a => a.Load <= pendingLoad);
         var line = string.Format(
             CultureInfo.InvariantCulture,
-            "{0}, screens {1}, balance {2}{3}",
+            "{0}, screens {1}, balance {2}{3}{4}",
             pendingLine,
             string.Join(">", menuScreens.Concat(afterRace)),
             DataManager.Currency,
-            bought.Count == 0 ? string.Empty : ", bought " + string.Join(" ", bought));
+            bought.Count == 0 ? string.Empty : ", bought " + string.Join(" ", bought),
+            ads.Count == 0 ? string.Empty : ", ads " + string.Join(" ", ads));
         bought.Clear();
         pendingLine = null;
         afterRace.Clear();
