@@ -52,6 +52,37 @@ public sealed class SimulatedNetworkGameTests
     }
 
     [Theory]
+    [InlineData(AdViewerAction.Watch, 2)]
+    [InlineData(AdViewerAction.Close, 1)]
+    [InlineData(AdViewerAction.Fail, 1)]
+    public void TheRoomsFreePieceComesOnlyWithAWatchedVideoAndTheGameRunsOnAfterIt(AdViewerAction viewer, int pieces)
+    {
+        var ads = new AdsOptions
+        {
+            Viewer = new AdViewerPolicy(viewer, 1),
+            Networks = new Dictionary<string, AdNetworkOptions>
+            {
+                ["IronSource"] = new() { Rewarded = AdFormatOptions.DefaultFor(AdFormat.Rewarded) with { SkipAfter = 1 } },
+            },
+        };
+        using var w = GameWorld.Create(level: 3, remoteJson: """{ "VIDEO_ROOM_UPGRADE_ITEM_ACTIVE": "true" }""", ads: ads).WaitForLevelShoes();
+        DataManager.UpgradableRoomUnlockItemCount = 1;
+        DataManager.Currency = 0;
+        GameWorld.StartMenu.OnRoomButtonTap();
+        w.Host.Step(2);
+        var menu = GameWorld.StartMenu.RoomMenuPopup!.GetComponent<RoomMenuPopup>()!;
+        Assert.True(w.Host.RunUntil(() => FennixSDKReady(RoomMenuPopup.placementName), Frames), "no video was ever ready");
+
+        menu.OnRewardButtonTap();
+        Assert.True(w.Host.RunUntil(() => !Kestrin.Fennix.FennixSDK.IsRewardedShowed() && w.World.Clock.TimeScale > 0, Frames), "the video never ended");
+        w.Host.Step(60);
+
+        Assert.Equal(pieces, DataManager.UpgradableRoomUnlockItemCount);
+        Assert.Equal(1f, w.World.Clock.TimeScale);
+        Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void TheBannerComesUpUnderTheMenuOnlyWhenSwitchedOn(bool on)
