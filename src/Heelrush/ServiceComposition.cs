@@ -64,6 +64,7 @@ public sealed class ServiceComposition : IDisposable
             AdNetworks = new SimulatedAdNetworks(world, timer, Trace, Script.Ads, options.Window);
             IronSource = new IronSourceFront(AdNetworks.Network("IronSource"), timer, Trace);
             MoPub = new MoPubFront(AdNetworks.Network("MoPub"), Trace);
+            HuaweiAds = new HuaweiFront(AdNetworks.Network("Huawei"), Trace, bus);
         }
     }
 
@@ -136,6 +137,9 @@ public sealed class ServiceComposition : IDisposable
     /// <summary>The mediation SDK of the "MP" tag, over its simulated network; null without ad networks.</summary>
     public MoPubFront? MoPub { get; }
 
+    /// <summary>The ads plug-in of the Huawei store, over its simulated network; null without ad networks.</summary>
+    public HuaweiFront? HuaweiAds { get; }
+
     /// <summary>
     /// Plugs the SDK's outside services in and returns the framework services to start with the
     /// core. The engine's advertising identifier becomes the scripted device's, so both agree.
@@ -150,6 +154,7 @@ public sealed class ServiceComposition : IDisposable
         FennixPlatform.Device = Device;
         FennixPlatform.IronSource = IronSource;
         FennixPlatform.MoPub = MoPub;
+        FennixPlatform.HuaweiAds = HuaweiAds;
         World.Device.AdvertisingId = Device.AdvertisingIdentifier;
         PrivacyPopup.UnattendedAnswer = Consent ?? PrivacyPopupAnswer.Wait;
         return [Crashlytics, Messaging, InAppMessaging, HouseAds];
