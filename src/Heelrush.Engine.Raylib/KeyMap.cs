@@ -63,6 +63,7 @@ internal static class KeyMap
             list.Add((KeyboardKey.F1 + i, Key.F1 + i));
         }
 
+        list.Add((KeyboardKey.F9, Key.F9));
         list.Add((KeyboardKey.F12, Key.F12));
         return [.. list];
     }

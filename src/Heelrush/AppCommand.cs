@@ -6,6 +6,7 @@ using Heelrush.Engine;
 using Heelrush.Engine.Raylib;
 using Heelrush.Game;
 using Heelrush.Game.Content;
+using Heelrush.Inspector;
 using Heelrush.Services;
 using Lumora.Privacy;
 
@@ -274,6 +275,7 @@ public static class AppCommand
         try
         {
             GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, Language = options.Language });
+            InspectorOverlay.Attach(world, services.Trace);
         }
         catch
         {

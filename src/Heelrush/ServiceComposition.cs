@@ -1,4 +1,5 @@
 using Heelrush.Engine;
+using Heelrush.Inspector;
 using Heelrush.Services;
 using Kestrin.Fennix;
 using Lumora;
@@ -142,7 +143,8 @@ public sealed class ServiceComposition : IDisposable
 
     /// <summary>
     /// Plugs the SDK's outside services in and returns the framework services to start with the
-    /// core. The engine's advertising identifier becomes the scripted device's, so both agree.
+    /// core. The engine's advertising identifier becomes the scripted device's, so both agree, and
+    /// the inspector's snapshots go into the trace.
     /// </summary>
     public IReadOnlyList<ICoreServiceBase> Plug()
     {
@@ -157,6 +159,7 @@ public sealed class ServiceComposition : IDisposable
         FennixPlatform.HuaweiAds = HuaweiAds;
         World.Device.AdvertisingId = Device.AdvertisingIdentifier;
         PrivacyPopup.UnattendedAnswer = Consent ?? PrivacyPopupAnswer.Wait;
+        InspectorTrace.Attach(Trace);
         return [Crashlytics, Messaging, InAppMessaging, HouseAds];
     }
 

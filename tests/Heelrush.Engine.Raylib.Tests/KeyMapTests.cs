@@ -14,6 +14,7 @@ public class KeyMapTests
     [InlineData(KeyboardKey.Escape, Key.Escape)]
     [InlineData(KeyboardKey.Up, Key.Up)]
     [InlineData(KeyboardKey.F5, Key.F5)]
+    [InlineData(KeyboardKey.F9, Key.F9)]
     [InlineData(KeyboardKey.F12, Key.F12)]
     [InlineData(KeyboardKey.F6, Key.None)]
     [InlineData(KeyboardKey.LeftShift, Key.None)]

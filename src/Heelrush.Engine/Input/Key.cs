@@ -29,5 +29,6 @@ public enum Key
     F3,
     F4,
     F5,
+    F9,
     F12,
 }

@@ -140,5 +140,6 @@ public sealed partial class FennixSDK
         BannerDisplayEvent = null;
         BackFromBackgroundEvent = null;
         FbInitComplete = null;
+        AdsProviderChosen = null;
     }
 }

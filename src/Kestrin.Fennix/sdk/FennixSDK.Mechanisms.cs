@@ -37,6 +37,8 @@ public sealed partial class FennixSDK
         var choice = ChosenAdsProvider ?? ChooseAdsProvider(GetLocalParameter("manual_interstitial_caching") != "TRUE")
             ?? new AdsProviderChoice(provider.GetType().Name, string.Empty, [], true, 0f);
         adsProvider = provider;
+        // Before the adapter starts, so a load it reports at once is not missed.
+        adLoadWatch = new AdLoadWatch(provider);
         provider.SetConsent(Status(ConsentType.PrivacyPolicy) == ConsentStatus.Granted);
         SetAdEvents(provider);
         SendMediationData(choice);

@@ -487,6 +487,7 @@ public sealed partial class FennixSDK : Component
         }
 
         ChosenAdsProvider = choice;
+        AdsProviderChosen?.Invoke(choice);
         GameLog.Log($"FennixSDK :: InitAds :: ads provider {choice.ProviderName}, mediation {MediationName(choice)}, ids {(choice.AdIds.Count == 0 ? "none" : string.Join(", ", choice.AdIds))}");
         if (!NetworkPluggedIn(choice))
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Heelrush.Engine;
 using Kestrin.Fennix;
 
@@ -19,6 +20,9 @@ public sealed class SDKWrapper : Component
 
     /// <summary>How many levels the player has finished, for the first-session hold-back; null counts none.</summary>
     public static Func<int>? FinishedLevels { get; set; }
+
+    /// <summary>The interstitial gate answered a request: its placement, what the gate looked at, and the answer.</summary>
+    public static event Action<string, InterstitialPacing, InterstitialGateReason>? InterstitialGateDecided;
 
     /// <summary>Callbacks for a rewarded video that earned its reward, in the order added.</summary>
     public Action? RewardedFinishedAction;
@@ -47,11 +51,12 @@ public sealed class SDKWrapper : Component
     private bool rewardedOnScreen;
     private bool interstitialOnScreen;
 
-    /// <summary>Forgets the audio and the play-count source (a new run starts with none).</summary>
+    /// <summary>Forgets the audio, the play-count source and the gate's listeners (a new run starts with none).</summary>
     public static void ResetStatics()
     {
         Audio = null;
         FinishedLevels = null;
+        InterstitialGateDecided = null;
     }
 
     /// <summary>
@@ -93,8 +98,24 @@ public sealed class SDKWrapper : Component
     public void ShowInterstitial(string placementName, Action? CloseAction, Action? FailedAction)
     {
         // Left to right, stopping at the first refusal: the request count only advances for
-        // requests with interstitials switched on and one ready.
-        if (!RemoteData.INTERSTITIALS_ACTIVE || !FennixSDK.IsInterstitialReady(placementName) || !CheckInterstitial() || !CheckFirstSession())
+        // requests with interstitials switched on and one ready, the hold-back counter only for
+        // requests the pacing let through.
+        var active = RemoteData.INTERSTITIALS_ACTIVE;
+        var ready = active && FennixSDK.IsInterstitialReady(placementName);
+        if (ready)
+        {
+            interstitialFrequency++;
+        }
+
+        var pacing = Pacing(active, ready, interstitialFrequency);
+        var reason = ExplainInterstitialGate(pacing);
+        if (reason == InterstitialGateReason.FirstSessionHoldBack)
+        {
+            firstIntCount++;
+        }
+
+        InterstitialGateDecided?.Invoke(placementName, pacing, reason);
+        if (reason != InterstitialGateReason.Allowed)
         {
             CloseAction?.Invoke();
             return;
@@ -110,6 +131,51 @@ public sealed class SDKWrapper : Component
         }
     }
 
+    /// <summary>
+    /// What the gate would look at for the next request, counted as the next request; whether one
+    /// is ready is the caller's word, since asking the SDK may start a load.
+    /// </summary>
+    public InterstitialPacing NextInterstitialPacing(bool ready) => Pacing(RemoteData.INTERSTITIALS_ACTIVE, ready, interstitialFrequency + 1);
+
+    /// <summary>The gate's answer to a request, from what it looks at alone (no counter moves).</summary>
+    public static InterstitialGateReason ExplainInterstitialGate(InterstitialPacing pacing)
+    {
+        ArgumentNullException.ThrowIfNull(pacing);
+        if (!pacing.Active)
+        {
+            return InterstitialGateReason.SwitchedOff;
+        }
+
+        if (!pacing.Ready)
+        {
+            return InterstitialGateReason.NotReady;
+        }
+
+        return PacingRefusal(pacing) ?? (HeldBackInFirstSession(pacing) ? InterstitialGateReason.FirstSessionHoldBack : InterstitialGateReason.Allowed);
+    }
+
+    /// <summary>The gate's answer in words: why not now, and when the next interstitial may come.</summary>
+    public static string DescribeInterstitialGate(InterstitialPacing pacing, InterstitialGateReason reason)
+    {
+        ArgumentNullException.ThrowIfNull(pacing);
+        var inv = CultureInfo.InvariantCulture;
+        var wait = pacing.InterstitialTime - pacing.Now;
+        var time = string.Format(inv, "game time {0:0.0} s (in {1:0.0} s)", pacing.InterstitialTime, wait);
+        var count = string.Format(inv, "request {0} (every {1}; this is request {2})", NextMultiple(pacing.Request, pacing.FrequencyInterval), pacing.FrequencyInterval, pacing.Request);
+        return reason switch
+        {
+            InterstitialGateReason.Allowed => "allowed now",
+            InterstitialGateReason.SwitchedOff => "refused: INTERSTITIALS_ACTIVE is off; none until the remote switch turns on",
+            InterstitialGateReason.NotReady => "refused: no interstitial loaded; allowed once one has loaded",
+            InterstitialGateReason.NoDependency => string.Format(inv, "refused: INTERSTITIAL_AD_INTERVAL_DEPENDENCY is \"{0}\"; none until it is OR or AND", pacing.Dependency),
+            InterstitialGateReason.TimeNotYet => "refused by the time interval; allowed from " + time,
+            InterstitialGateReason.FrequencyNotYet => "refused by the frequency; allowed at " + count,
+            InterstitialGateReason.TimeAndFrequencyNotYet => "refused by time and frequency; allowed from " + time + " or at " + count,
+            InterstitialGateReason.FirstSessionHoldBack => string.Format(inv, "refused: first-session hold-back ({0} of {1}) until a level is finished or the count is reached", pacing.FirstIntCount, pacing.ShowFirstIntAt),
+            _ => reason.ToString(),
+        };
+    }
+
     /// <summary>Restarts the time condition of the interstitial gate from now.</summary>
     public void InterstitialTimeReset() => interstitialTime = Time.time + RemoteData.INTERSTITIAL_AD_TIME_INTERVAL;
 
@@ -117,24 +183,13 @@ public sealed class SDKWrapper : Component
     public bool CheckInterstitial()
     {
         interstitialFrequency++;
-        var dependency = RemoteData.INTERSTITIAL_AD_INTERVAL_DEPENDENCY.Trim().ToUpperInvariant();
-        var byTime = Time.time >= interstitialTime;
-        var every = RemoteData.INTERSTITIAL_AD_FREQUENCY_INTERVAL;
-        var byCount = every <= 0 || interstitialFrequency % every == 0;
-        return dependency switch
-        {
-            "OR" => byTime || byCount,
-            "AND" => byTime && byCount,
-
-            // Until the remote configuration names a dependency, no interstitial is shown.
-            _ => false,
-        };
+        return PacingRefusal(Pacing(true, true, interstitialFrequency)) is null;
     }
 
     /// <summary>Holds back the first interstitials of a player who has never finished a level.</summary>
     public bool CheckFirstSession()
     {
-        if ((FinishedLevels?.Invoke() ?? 0) > 0 || firstIntCount >= RemoteData.SHOW_FIRST_INT_AT_PLACEMENT)
+        if (!HeldBackInFirstSession(Pacing(true, true, interstitialFrequency)))
         {
             return true;
         }
@@ -142,6 +197,42 @@ public sealed class SDKWrapper : Component
         firstIntCount++;
         return false;
     }
+
+    private InterstitialPacing Pacing(bool active, bool ready, int request) => new(
+        active,
+        ready,
+        Time.time,
+        interstitialTime,
+        request,
+        RemoteData.INTERSTITIAL_AD_INTERVAL_DEPENDENCY,
+        RemoteData.INTERSTITIAL_AD_FREQUENCY_INTERVAL,
+        FinishedLevels?.Invoke() ?? 0,
+        firstIntCount,
+        RemoteData.SHOW_FIRST_INT_AT_PLACEMENT);
+
+    // The time and count conditions as the remote dependency combines them; null when they let the request through.
+    private static InterstitialGateReason? PacingRefusal(InterstitialPacing pacing)
+    {
+        var dependency = pacing.Dependency.Trim().ToUpperInvariant();
+        var byTime = pacing.Now >= pacing.InterstitialTime;
+        var every = pacing.FrequencyInterval;
+        var byCount = every <= 0 || pacing.Request % every == 0;
+        return dependency switch
+        {
+            "OR" when byTime || byCount => null,
+            "OR" => InterstitialGateReason.TimeAndFrequencyNotYet,
+            "AND" when !byTime => InterstitialGateReason.TimeNotYet,
+            "AND" when !byCount => InterstitialGateReason.FrequencyNotYet,
+            "AND" => null,
+
+            // Until the remote configuration names a dependency, no interstitial is shown.
+            _ => InterstitialGateReason.NoDependency,
+        };
+    }
+
+    private static bool HeldBackInFirstSession(InterstitialPacing pacing) => pacing.FinishedLevels <= 0 && pacing.FirstIntCount < pacing.ShowFirstIntAt;
+
+    private static int NextMultiple(int request, int every) => every <= 0 ? request : (request + every - 1) / every * every;
 
     /// <inheritdoc/>
     protected override void Awake()

@@ -184,6 +184,21 @@ public sealed class SDKWrapperTests : IDisposable
         Assert.Equal(["network show interstitial level_reward", "network show video spin_again", "finished"], world.Since(before, "network", "finished"));
     }
 
+    [Fact]
+    public void EveryGatedRequestIsReportedWithWhatTheGateSawAndItsAnswer()
+    {
+        finishedLevels = 0;
+        var decisions = new List<string>();
+        SDKWrapper.InterstitialGateDecided += (placement, pacing, reason) => decisions.Add($"{placement} {pacing.Request} {pacing.FirstIntCount} {reason}");
+        Start("""{ "INTERSTITIALS_ACTIVE": "true", "INTERSTITIAL_AD_INTERVAL_DEPENDENCY": "OR", "INTERSTITIAL_AD_TIME_INTERVAL": "0" }""");
+
+        var outcomes = new[] { Request(), Request() };
+
+        Assert.Equal(["R", "S"], outcomes);
+        Assert.Equal(["level_reward 1 1 FirstSessionHoldBack", "level_reward 2 2 Allowed"], decisions);
+        Assert.Equal(InterstitialGateReason.Allowed, SDKWrapper.ExplainInterstitialGate(wrapper.NextInterstitialPacing(ready: true)));
+    }
+
     private void Start(string remote)
     {
         foreach (var (key, value) in System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(remote)!)
