@@ -22,16 +22,7 @@ public sealed class SimulatedNetworkGameTests
     [MemberData(nameof(Viewers))]
     public void TheWinMultiplierPaysOnlyForAWatchedVideoAndTheSoundComesBack(AdViewerAction viewer, int paid)
     {
-        // A rewarded video that can be closed early, so that closing gives no reward.
-        var ads = new AdsOptions
-        {
-            Viewer = new AdViewerPolicy(viewer, 1),
-            Networks = new Dictionary<string, AdNetworkOptions>
-            {
-                ["IronSource"] = new() { Rewarded = AdFormatOptions.DefaultFor(AdFormat.Rewarded) with { SkipAfter = 1 } },
-            },
-        };
-        using var w = GameWorld.Create(level: 4, remoteJson: AdsOn, ads: ads).StartRace().Freeze();
+        using var w = GameWorld.Create(level: 4, remoteJson: AdsOn, ads: SkippableVideos(viewer)).StartRace().Freeze();
         UIManager.Instance!.EndPageShown += _ =>
         {
             GameWorld.Player.CollectedDiamondCount = 5;
@@ -57,15 +48,7 @@ public sealed class SimulatedNetworkGameTests
     [InlineData(AdViewerAction.Fail, 1)]
     public void TheRoomsFreePieceComesOnlyWithAWatchedVideoAndTheGameRunsOnAfterIt(AdViewerAction viewer, int pieces)
     {
-        var ads = new AdsOptions
-        {
-            Viewer = new AdViewerPolicy(viewer, 1),
-            Networks = new Dictionary<string, AdNetworkOptions>
-            {
-                ["IronSource"] = new() { Rewarded = AdFormatOptions.DefaultFor(AdFormat.Rewarded) with { SkipAfter = 1 } },
-            },
-        };
-        using var w = GameWorld.Create(level: 3, remoteJson: """{ "VIDEO_ROOM_UPGRADE_ITEM_ACTIVE": "true" }""", ads: ads).WaitForLevelShoes();
+        using var w = GameWorld.Create(level: 3, remoteJson: """{ "VIDEO_ROOM_UPGRADE_ITEM_ACTIVE": "true" }""", ads: SkippableVideos(viewer)).WaitForLevelShoes();
         DataManager.UpgradableRoomUnlockItemCount = 1;
         DataManager.Currency = 0;
         GameWorld.StartMenu.OnRoomButtonTap();
@@ -81,6 +64,45 @@ public sealed class SimulatedNetworkGameTests
         Assert.Equal(1f, w.World.Clock.TimeScale);
         Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
     }
+
+    [Theory]
+    [InlineData(AdViewerAction.Watch, true)]
+    [InlineData(AdViewerAction.Close, false)]
+    [InlineData(AdViewerAction.Fail, false)]
+    public void TheChestsKeyRefillComesOnlyWithAWatchedVideo(AdViewerAction viewer, bool refilled)
+    {
+        using var w = GameWorld.Create(level: 4, remoteJson: """{ "VIDEO_CHEST_KEY_ACTIVE": "true" }""", ads: SkippableVideos(viewer)).WaitForLevelShoes();
+        DataManager.ChestKeyCount = 3;
+        Assert.True(UIManager.Instance!.OpenChestIfReady());
+        w.Host.Step();
+        var chest = UIManager.Instance.UIChestCanvas!.GetComponent<UIChestCanvas>()!;
+        for (var i = 0; i < 3; i++)
+        {
+            chest.OnChestButtonTap(i);
+        }
+
+        Assert.True(w.Host.RunUntil(() => chest.RewardMoreKeyButton!.GameObject.ActiveSelf && chest.RewardMoreKeyButton.Interactable, 600), "the refill offer never showed");
+        Assert.True(w.Host.RunUntil(() => FennixSDKReady(UIChestCanvas.placementName), Frames), "no video was ever ready");
+
+        chest.OnRewardMoreKeyButtonTap();
+        Assert.True(w.Host.RunUntil(() => !Kestrin.Fennix.FennixSDK.IsRewardedShowed() && w.World.Clock.TimeScale > 0, Frames), "the video never ended");
+        w.Host.Step(90);
+
+        Assert.Equal(refilled, chest.GameObject.ActiveSelf);
+        Assert.Equal(refilled ? 1 : 0, chest.RewardedOpenCount);
+        Assert.Equal(1f, w.World.Clock.TimeScale);
+        Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
+    }
+
+    // Rewarded videos that may be closed after a second, so that closing early gives no reward.
+    private static AdsOptions SkippableVideos(AdViewerAction viewer) => new()
+    {
+        Viewer = new AdViewerPolicy(viewer, 1),
+        Networks = new Dictionary<string, AdNetworkOptions>
+        {
+            ["IronSource"] = new() { Rewarded = AdFormatOptions.DefaultFor(AdFormat.Rewarded) with { SkipAfter = 1 } },
+        },
+    };
 
     [Theory]
     [InlineData(true)]
