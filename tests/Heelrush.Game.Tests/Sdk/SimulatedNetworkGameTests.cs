@@ -38,7 +38,7 @@ public sealed class SimulatedNetworkGameTests
         Assert.True(w.Host.RunUntil(() => win.IsPaid, Frames), "the reward was never paid");
 
         Assert.Equal(40 + paid, DataManager.Currency);
-        Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
+        AssertTheGameRunsOn(w);
         Assert.True(w.RunUntilBooked(Frames), "the win was never booked");
     }
 
@@ -61,8 +61,7 @@ public sealed class SimulatedNetworkGameTests
         w.Host.Step(60);
 
         Assert.Equal(pieces, DataManager.UpgradableRoomUnlockItemCount);
-        Assert.Equal(1f, w.World.Clock.TimeScale);
-        Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
+        AssertTheGameRunsOn(w);
     }
 
     [Theory]
@@ -90,8 +89,34 @@ public sealed class SimulatedNetworkGameTests
 
         Assert.Equal(refilled, chest.GameObject.ActiveSelf);
         Assert.Equal(refilled ? 1 : 0, chest.RewardedOpenCount);
-        Assert.Equal(1f, w.World.Clock.TimeScale);
-        Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
+        AssertTheGameRunsOn(w);
+    }
+
+    [Theory]
+    [InlineData(AdViewerAction.Watch, true)]
+    [InlineData(AdViewerAction.Close, false)]
+    [InlineData(AdViewerAction.Fail, false)]
+    public void TheShopsDressVideoUnlocksTheDressOnlyWhenWatched(AdViewerAction viewer, bool owned)
+    {
+        using var w = GameWorld.Create(remoteJson: """{ "VIDEO_SHOP_UNLOCK_DRESS_ACTIVE": "true" }""", ads: SkippableVideos(viewer)).WaitForLevelShoes();
+        GameWorld.StartMenu.OnShopButtonTap();
+        w.Host.Step(2);
+        var shop = GameWorld.StartMenu.ShopMenuPopup!.GetComponent<ShopMenuPopup>()!;
+        while (shop.DressShopButton!.dressAttributesBase!.IsUnlock)
+        {
+            shop.OnRightArrowTap();
+        }
+
+        var card = shop.DressShopButton;
+        var dress = card.dressAttributesBase!;
+        Assert.True(w.Host.RunUntil(() => FennixSDKReady(DressShopButton.placementName), Frames), "no video was ever ready");
+
+        card.OnRewardedButtonTap();
+        Assert.True(w.Host.RunUntil(() => !Kestrin.Fennix.FennixSDK.IsRewardedShowed() && w.World.Clock.TimeScale > 0, Frames), "the video never ended");
+        w.Host.Step(90);
+
+        Assert.Equal(owned, dress.IsUnlock);
+        AssertTheGameRunsOn(w);
     }
 
     // Rewarded videos that may be closed after a second, so that closing early gives no reward.
@@ -135,6 +160,13 @@ public sealed class SimulatedNetworkGameTests
         {
             Assert.EndsWith(ads, first, StringComparison.Ordinal);
         }
+    }
+
+    // After any outcome the game's time runs again and its sound is back on.
+    private static void AssertTheGameRunsOn(GameWorld w)
+    {
+        Assert.Equal(1f, w.World.Clock.TimeScale);
+        Assert.All(SoundManager.Instance!.Sources.Where(s => s != SoundManager.Instance.BgAudioSource), s => Assert.True(s.Enabled));
     }
 
     private static bool FennixSDKReady(string placement) => Kestrin.Fennix.FennixSDK.IsRewardedReady(placement);
