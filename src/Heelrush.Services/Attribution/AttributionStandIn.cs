@@ -55,6 +55,9 @@ public sealed class AttributionStandIn : IAttributionSdk
     public void SetCustomerUserId(string id) => trace.Record(Service, "call", "setCustomerUserId", [new("id", id ?? string.Empty)]);
 
     /// <inheritdoc/>
+    public void StartAdRevenue() => trace.Record(Service, "call", "startAdRevenue");
+
+    /// <inheritdoc/>
     public void StartSDK()
     {
         trace.Record(Service, "call", "startSDK");

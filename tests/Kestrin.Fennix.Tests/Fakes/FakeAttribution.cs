@@ -25,6 +25,8 @@ public sealed class FakeAttribution(Journal journal, NativeMessageBus bus) : IAt
 
     public void SetCustomerUserId(string id) => journal.Add($"attribution customerUserId {id}");
 
+    public void StartAdRevenue() => journal.Add("attribution startAdRevenue");
+
     public void StartSDK()
     {
         journal.Add("attribution startSDK");

@@ -21,6 +21,9 @@ public interface IAttributionSdk
     /// <summary>Starts measuring; the conversion data follows (or does not).</summary>
     void StartSDK();
 
+    /// <summary>Starts the ad-revenue module, which measures the revenue of every ad impression (once per run).</summary>
+    void StartAdRevenue();
+
     /// <summary>Adds data sent with every attribution report.</summary>
     void SetAdditionalData(IReadOnlyDictionary<string, string> data);
 

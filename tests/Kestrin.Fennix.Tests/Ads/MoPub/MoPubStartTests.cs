@@ -14,6 +14,8 @@ public sealed class MoPubStartTests : IDisposable
         Assert.Equal(
             ["mopub bannerPlugins b-1", "mopub interstitialPlugins i-1", "mopub rewardedPlugins r-1", "mopub initializeSdk r-1"],
             mp.Journal.Of("mopub "));
+        Assert.Single(mp.Journal.Of("attribution startAdRevenue"));
+        Assert.True(mp.Journal.IndexOf("attribution startAdRevenue") < mp.Journal.IndexOf("mopub bannerPlugins b-1"));
         var console = mp.Sdk.Console.ToList();
         Assert.True(console.IndexOf("START Init MoPub") < console.IndexOf("END Init MoPub"));
         Assert.Equal(AdImpressionTracker.ObjectName, mp.Provider.ImpressionTracker!.Name);

@@ -187,6 +187,7 @@ public sealed class MoPubProvider : Component, IAdsProvider
         }
 
         sdk.SdkInitialized += OnSdkInitializedEvent;
+        FennixPlatform.Attribution?.StartAdRevenue();
         sdk.LoadBannerPluginsForAdUnits([bannerId]);
         sdk.LoadInterstitialPluginsForAdUnits([interstitialId]);
         sdk.LoadRewardedVideoPluginsForAdUnits([rewardedId]);
