@@ -119,6 +119,46 @@ public sealed class SimulatedNetworkGameTests
         AssertTheGameRunsOn(w);
     }
 
+    [Theory]
+    [InlineData(AdViewerAction.Watch, true)]
+    [InlineData(AdViewerAction.Close, false)]
+    [InlineData(AdViewerAction.Fail, false)]
+    public void TheSpinAgainVideoSpinsNewShoesOnlyWhenWatchedAndTheLevelStartsEitherWay(AdViewerAction viewer, bool spunAgain)
+    {
+        using var w = GameWorld.Create(level: 3, remoteJson: """{ "VIDEO_SPIN_ACTIVE": "true" }""", ads: SkippableVideos(viewer)).WaitForLevelShoes();
+        Assert.True(w.Host.RunUntil(() => GameWorld.StartMenu.StartButton!.ActiveInHierarchy && FennixSDKReady(UISpinPopup.placementName), Frames), "no video was ever ready");
+        GameWorld.StartMenu.OnStartButtonTap();
+        var spin = GameWorld.StartMenu.SpinPopup!.GetComponent<UISpinPopup>()!;
+        Assert.True(w.Host.RunUntil(() => spin.SpinAgainButton!.ActiveSelf, 600), "the spin-again button never showed");
+
+        spin.OnSpinAgainButtonTap();
+        Assert.True(w.Host.RunUntil(() => GameWorld.Player.IsGamePlaying, Frames), "the level never started");
+
+        Assert.Equal(spunAgain, spin.isSpinnedAgain);
+        Assert.Equal(spunAgain ? 1 : 0, w.Services.Analytics.EventNames().Count(n => n == "video_for_spin_"));
+        AssertTheGameRunsOn(w);
+    }
+
+    [Theory]
+    [InlineData(AdViewerAction.Watch, true)]
+    [InlineData(AdViewerAction.Close, false)]
+    [InlineData(AdViewerAction.Fail, false)]
+    public void TheSpeedOfferGivesItsBonusOnlyForAWatchedVideoAndTheLevelStartsEitherWay(AdViewerAction viewer, bool bonus)
+    {
+        using var w = GameWorld.Create(level: 3, remoteJson: """{ "SPIN_ENABLED": "false", "VIDEO_SPEED_X2_ACTIVE": "true" }""", ads: SkippableVideos(viewer)).WaitForLevelShoes();
+        Assert.True(w.Host.RunUntil(() => GameWorld.StartMenu.StartButton!.ActiveInHierarchy && FennixSDKReady(SpeedX2Popup.placementName), Frames), "no video was ever ready");
+        GameWorld.StartMenu.OnStartButtonTap();
+        var offer = GameWorld.StartMenu.SpeedX2Popup!.GetComponent<SpeedX2Popup>()!;
+        w.Host.Step(10);
+        Assert.True(offer.GameObject.ActiveInHierarchy, "the offer never showed");
+
+        offer.OnRewardButtonTap();
+        Assert.True(w.Host.RunUntil(() => GameWorld.Player.IsGamePlaying, Frames), "the level never started");
+
+        Assert.Equal(bonus, GameWorld.Gameplay.IsSpeedX2RewardedWatched);
+        AssertTheGameRunsOn(w);
+    }
+
     // Rewarded videos that may be closed after a second, so that closing early gives no reward.
     private static AdsOptions SkippableVideos(AdViewerAction viewer) => new()
     {
