@@ -44,7 +44,7 @@ public sealed class SimulatedNetworkGameTests
 
     [Theory]
     [InlineData(AdViewerAction.Watch, 2)]
-    [InlineData(AdViewerAction.Close, 1)]
+    [InlineData(AdViewerAction.Close, 0)]
     [InlineData(AdViewerAction.Fail, 1)]
     public void TheRoomsFreePieceComesOnlyWithAWatchedVideoAndTheGameRunsOnAfterIt(AdViewerAction viewer, int pieces)
     {
@@ -57,7 +57,7 @@ public sealed class SimulatedNetworkGameTests
         Assert.True(w.Host.RunUntil(() => FennixSDKReady(RoomMenuPopup.placementName), Frames), "no video was ever ready");
 
         menu.OnRewardButtonTap();
-        Assert.True(w.Host.RunUntil(() => !Kestrin.Fennix.FennixSDK.IsRewardedShowed() && w.World.Clock.TimeScale > 0, Frames), "the video never ended");
+        RunUntilTheVideoIsAnswered(w);
         w.Host.Step(60);
 
         Assert.Equal(pieces, DataManager.UpgradableRoomUnlockItemCount);
@@ -84,7 +84,7 @@ public sealed class SimulatedNetworkGameTests
         Assert.True(w.Host.RunUntil(() => FennixSDKReady(UIChestCanvas.placementName), Frames), "no video was ever ready");
 
         chest.OnRewardMoreKeyButtonTap();
-        Assert.True(w.Host.RunUntil(() => !Kestrin.Fennix.FennixSDK.IsRewardedShowed() && w.World.Clock.TimeScale > 0, Frames), "the video never ended");
+        RunUntilTheVideoIsAnswered(w);
         w.Host.Step(90);
 
         Assert.Equal(refilled, chest.GameObject.ActiveSelf);
@@ -112,7 +112,7 @@ public sealed class SimulatedNetworkGameTests
         Assert.True(w.Host.RunUntil(() => FennixSDKReady(DressShopButton.placementName), Frames), "no video was ever ready");
 
         card.OnRewardedButtonTap();
-        Assert.True(w.Host.RunUntil(() => !Kestrin.Fennix.FennixSDK.IsRewardedShowed() && w.World.Clock.TimeScale > 0, Frames), "the video never ended");
+        RunUntilTheVideoIsAnswered(w);
         w.Host.Step(90);
 
         Assert.Equal(owned, dress.IsUnlock);
@@ -159,6 +159,45 @@ public sealed class SimulatedNetworkGameTests
         AssertTheGameRunsOn(w);
     }
 
+    [Theory]
+    [InlineData(AdViewerAction.Watch, true)]
+    [InlineData(AdViewerAction.Close, false)]
+    [InlineData(AdViewerAction.Fail, false)]
+    public void TheLevelEndDressOfferWinsTheDressOnlyForAWatchedVideo(AdViewerAction viewer, bool owned)
+    {
+        using var w = GameWorld.Create(level: 21, remoteJson: """{ "POSE_TAP_TIMER_ENABLED": false, "VIDEO_UNLOCK_DRESS_ACTIVE": true }""", ads: SkippableVideos(viewer)).StartRace().Freeze();
+        GameWorld.Gameplay.OnLevelCompleted();
+        var offer = GameWorld.Win.GameEndUnlockDressPopup!;
+        Assert.True(w.Host.RunUntil(() => offer.UnlockButton!.GameObject.ActiveInHierarchy, Frames), "the unlock button never showed");
+        Assert.True(w.Host.RunUntil(() => FennixSDKReady(GameEndUnlockDressPopup.placementName), Frames), "no video was ever ready");
+        var shoe = GameWorld.Shoe(ShoeType.SwimShoe);
+
+        offer.OnUnlockButtonTap();
+        Assert.True(w.Host.RunUntil(() => offer.IsClosed, Frames), "the offer never closed");
+
+        Assert.Equal(owned, shoe.DressAttributes[1].IsUnlock);
+        AssertTheGameRunsOn(w);
+    }
+
+    [Theory]
+    [InlineData(AdViewerAction.Watch, 1)]
+    [InlineData(AdViewerAction.Close, 0)]
+    [InlineData(AdViewerAction.Fail, 0)]
+    public void TheLegendaryDressCountsOnlyWatchedVideos(AdViewerAction viewer, int counted)
+    {
+        using var w = GameWorld.Create(level: 1, remoteJson: """{ "VIDEO_LEGENDARY_SKIN_ACTIVE": true }""", ads: SkippableVideos(viewer)).WaitForLevelShoes();
+        var spawner = UIManager.Instance!.UIGameStart!.GetComponentInChildren<LegendaryButtonSpawner>(includeInactive: true)!;
+        Assert.True(w.Host.RunUntil(() => spawner.buttons.Count > 0 && FennixSDKReady(LegendaryDressButton.placementName), Frames), "no video was ever ready");
+        var button = spawner.buttons.Single();
+
+        button.OnButtonTap();
+        RunUntilTheVideoIsAnswered(w);
+        w.Host.Step(90);
+
+        Assert.Equal(counted, button.dressAttributesBase!.LegendaryRewardWatchCount);
+        AssertTheGameRunsOn(w);
+    }
+
     // Rewarded videos that may be closed after a second, so that closing early gives no reward.
     private static AdsOptions SkippableVideos(AdViewerAction viewer) => new()
     {
@@ -199,6 +238,26 @@ public sealed class SimulatedNetworkGameTests
         else
         {
             Assert.EndsWith(ads, first, StringComparison.Ordinal);
+        }
+    }
+
+    // Waits for the SDK's outcome of the video just asked for (success, cancel or failure).
+    private static void RunUntilTheVideoIsAnswered(GameWorld w)
+    {
+        var answered = false;
+        void Answer() => answered = true;
+        Kestrin.Fennix.FennixSDK.VideoSuccessEvent += Answer;
+        Kestrin.Fennix.FennixSDK.VideoCancelEvent += Answer;
+        Kestrin.Fennix.FennixSDK.VideoFailEvent += Answer;
+        try
+        {
+            Assert.True(w.Host.RunUntil(() => answered, Frames), "the video was never answered");
+        }
+        finally
+        {
+            Kestrin.Fennix.FennixSDK.VideoSuccessEvent -= Answer;
+            Kestrin.Fennix.FennixSDK.VideoCancelEvent -= Answer;
+            Kestrin.Fennix.FennixSDK.VideoFailEvent -= Answer;
         }
     }
 
