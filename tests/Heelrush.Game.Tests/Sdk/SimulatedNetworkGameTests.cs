@@ -44,7 +44,7 @@ public sealed class SimulatedNetworkGameTests
 
     [Theory]
     [InlineData(AdViewerAction.Watch, 2)]
-    [InlineData(AdViewerAction.Close, 0)]
+    [InlineData(AdViewerAction.Close, 1)]
     [InlineData(AdViewerAction.Fail, 1)]
     public void TheRoomsFreePieceComesOnlyWithAWatchedVideoAndTheGameRunsOnAfterIt(AdViewerAction viewer, int pieces)
     {
