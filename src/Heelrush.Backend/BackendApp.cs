@@ -1,0 +1,136 @@
+using Heelrush.Backend.Data;
+using Heelrush.Backend.Files;
+using Heelrush.Backend.Impressions;
+using Microsoft.AspNetCore.StaticFiles;
+
+namespace Heelrush.Backend;
+
+/// <summary>Builds the backend: the data layer, the Kestrel limits and the endpoints.</summary>
+public static class BackendApp
+{
+    private const string Json = "application/json";
+
+    /// <summary>
+    /// Builds (not starts) the backend for <paramref name="options"/>. The database is created or
+    /// migrated here, so a backend that builds has a usable store.
+    /// </summary>
+    public static WebApplication Create(BackendOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Directory.CreateDirectory(options.DataDirectory);
+        var files = new ContentFiles(options.FilesDirectory);
+
+        // The seed file is read only for a new database, but a broken one should stop every start,
+        // not only the first, so that it is found before it matters.
+        var seed = RemoteValueSeed.Load(options.RemoteValuesSeedFile);
+        var store = SqliteBackendStore.Open(options.DatabaseFile, seed);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = options.DataDirectory,
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = BackendOptions.MaxRequestBodyBytes;
+        });
+        builder.Services.AddSingleton<IBackendStore>(store);
+        builder.Services.AddSingleton(files);
+
+        var app = builder.Build();
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            // The middleware logs the exception; the caller learns only that it failed.
+            ExceptionHandler = context => WriteReply(context, StatusCodes.Status500InternalServerError, BackendReply.Error("internal error")),
+        });
+
+        app.MapPost("/send-data/v1", PostImpression);
+        app.MapPost("/send-data/ironsource/v1", PostImpression);
+        app.MapGet("/api/remote-config", async (IBackendStore data, CancellationToken cancellation) =>
+            Results.Json(await data.GetRemoteValuesAsync(cancellation)));
+        app.MapGet("/health", async (IBackendStore data, CancellationToken cancellation) =>
+            await data.PingAsync(cancellation)
+                ? Results.Json(BackendReply.Ok("database answers"))
+                : Results.Json(BackendReply.Error("database does not answer"), statusCode: StatusCodes.Status503ServiceUnavailable));
+        app.MapGet("/files/{*path}", ServeFile);
+        return app;
+    }
+
+    private static async Task<IResult> PostImpression(HttpContext context, IBackendStore data, CancellationToken cancellation)
+    {
+        var body = await ReadBodyAsync(context.Request, cancellation);
+        if (body is null)
+        {
+            return Refuse($"the body is larger than {BackendOptions.MaxRequestBodyBytes} bytes");
+        }
+
+        if (!ImpressionReport.TryRead(body, out var impression, out var error))
+        {
+            return Refuse(error);
+        }
+
+        var write = await data.AddImpressionAsync(impression!, cancellation);
+        return Results.Json(BackendReply.Ok(write == ImpressionWrite.Stored ? "stored" : "already stored"));
+    }
+
+    // Null when the body is over the limit: checked against the declared length first, then
+    // while reading, since a chunked body declares none.
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
+    {
+        var limit = BackendOptions.MaxRequestBodyBytes;
+        if (request.ContentLength > limit)
+        {
+            return null;
+        }
+
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        try
+        {
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, cancellation)) > 0)
+            {
+                buffer.Write(chunk, 0, read);
+                if (buffer.Length > limit)
+                {
+                    return null;
+                }
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static IResult ServeFile(string? path, ContentFiles files)
+    {
+        var file = files.Resolve(path);
+        if (file is null)
+        {
+            return Results.Json(BackendReply.Error("not found"), statusCode: StatusCodes.Status404NotFound);
+        }
+
+        if (!ContentTypes.TryGetContentType(file, out var contentType))
+        {
+            contentType = "application/octet-stream";
+        }
+
+        return Results.File(file, contentType, enableRangeProcessing: true);
+    }
+
+    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+
+    private static IResult Refuse(string message) =>
+        Results.Json(BackendReply.Error(message), statusCode: StatusCodes.Status400BadRequest);
+
+    private static Task WriteReply(HttpContext context, int status, BackendReply reply)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = Json;
+        return context.Response.WriteAsJsonAsync(reply);
+    }
+}

@@ -1,0 +1,34 @@
+using Heelrush.Engine;
+
+namespace Heelrush.Backend;
+
+/// <summary>Where the backend listens and where it keeps its data.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>The address served when none is given: loopback only.</summary>
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+
+    /// <summary>Largest request body accepted, impression reports included.</summary>
+    public const long MaxRequestBodyBytes = 64 * 1024;
+
+    /// <summary>The addresses to listen on, separated by ';' (port 0 picks a free one).</summary>
+    public string Urls { get; init; } = DefaultUrls;
+
+    /// <summary>The folder holding the database and the served files.</summary>
+    public string DataDirectory { get; init; } = DefaultDataDirectory();
+
+    /// <summary>The JSON object of remote values a new database is seeded with.</summary>
+    public string RemoteValuesSeedFile { get; init; } = DefaultRemoteValuesSeedFile();
+
+    /// <summary>The database file inside <see cref="DataDirectory"/>.</summary>
+    public string DatabaseFile => Path.Combine(DataDirectory, "backend.db");
+
+    /// <summary>The root of the files served under /files.</summary>
+    public string FilesDirectory => Path.Combine(DataDirectory, "files");
+
+    /// <summary>The "backend" folder inside the game's own data directory.</summary>
+    public static string DefaultDataDirectory() => Path.Combine(WorldOptions.DefaultDataDirectory(), "backend");
+
+    /// <summary>The seed file shipped beside the program.</summary>
+    public static string DefaultRemoteValuesSeedFile() => Path.Combine(AppContext.BaseDirectory, "content", "backend", "remote-values.json");
+}

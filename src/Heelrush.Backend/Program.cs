@@ -1,0 +1,72 @@
+using Heelrush.Backend;
+
+// The command line is a few "--name value" settings; anything else is refused with the usage.
+string[] known = ["urls", "data-dir", "remote-values"];
+var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+for (var i = 0; i < args.Length; i++)
+{
+    var arg = args[i];
+    if (!arg.StartsWith("--", StringComparison.Ordinal))
+    {
+        return Usage($"unexpected argument \"{arg}\"");
+    }
+
+    var name = arg[2..];
+    string value;
+    var equals = name.IndexOf('=', StringComparison.Ordinal);
+    if (equals >= 0)
+    {
+        value = name[(equals + 1)..];
+        name = name[..equals];
+    }
+    else if (i + 1 < args.Length)
+    {
+        value = args[++i];
+    }
+    else
+    {
+        return Usage($"--{name} needs a value");
+    }
+
+    if (!known.Contains(name))
+    {
+        return Usage($"unknown option --{name}");
+    }
+
+    settings[name] = value;
+}
+
+var options = new BackendOptions
+{
+    Urls = settings.GetValueOrDefault("urls", BackendOptions.DefaultUrls),
+    DataDirectory = Path.GetFullPath(settings.GetValueOrDefault("data-dir", BackendOptions.DefaultDataDirectory())),
+    RemoteValuesSeedFile = Path.GetFullPath(settings.GetValueOrDefault("remote-values", BackendOptions.DefaultRemoteValuesSeedFile())),
+};
+
+WebApplication app;
+try
+{
+    app = BackendApp.Create(options);
+}
+catch (InvalidDataException e)
+{
+    await Console.Error.WriteLineAsync("backend: " + e.Message);
+    return 1;
+}
+
+await app.StartAsync();
+foreach (var url in app.Urls)
+{
+    Console.WriteLine("Heelrush backend listening on " + url);
+}
+
+Console.WriteLine("Data directory: " + options.DataDirectory);
+await app.WaitForShutdownAsync();
+return 0;
+
+static int Usage(string problem)
+{
+    Console.Error.WriteLine("backend: " + problem);
+    Console.Error.WriteLine("usage: Heelrush.Backend [--urls http://127.0.0.1:PORT] [--data-dir DIR] [--remote-values FILE]");
+    return 2;
+}
