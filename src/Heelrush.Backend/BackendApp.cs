@@ -39,6 +39,10 @@ public static class BackendApp
         builder.Services.AddSingleton(files);
 
         var app = builder.Build();
+
+        // A store handed in as an instance is not disposed by the container; its pooled
+        // connections would hold the database file open after the backend stopped.
+        app.Lifetime.ApplicationStopped.Register(store.Dispose);
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             // The middleware logs the exception; the caller learns only that it failed.
