@@ -20,6 +20,7 @@ public sealed class AnalyticsTracker
 
     private readonly IDeviceUtility? device;
     private readonly Vector2 screenPixels;
+    private bool? isTablet;
 
     /// <summary>Creates the tracker for a device and its screen size in pixels.</summary>
     public AnalyticsTracker(IDeviceUtility? device, Vector2 screenPixels)
@@ -74,7 +75,9 @@ public sealed class AnalyticsTracker
     /// <summary>Sends "no_tablet" once per install when the device is not a tablet.</summary>
     public void TrackNoTablet()
     {
-        if (!IsTablet())
+        // The start-up checks run again on every consent change; the display does not change, so it is asked once.
+        isTablet ??= IsTablet();
+        if (!isTablet.Value)
         {
             FirebaseBinding.LogEventOnce("no_tablet");
         }
