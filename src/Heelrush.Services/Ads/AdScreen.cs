@@ -15,8 +15,7 @@ public sealed class AdScreen : Component
     private AdViewerPolicy? policy;
     private double openedAt;
     private bool policyClicked;
-    private bool paused;
-    private float timeScaleBefore = 1f;
+    private readonly TimePause pause = new();
 
     /// <summary>The ad being shown.</summary>
     public AdCreative Creative { get; private set; } = new(string.Empty, AdFormat.Interstitial, 1, 1);
@@ -68,9 +67,7 @@ public sealed class AdScreen : Component
         ClickArea.Clicked += Click;
         if (pauseGame)
         {
-            paused = true;
-            timeScaleBefore = target.Clock.TimeScale;
-            target.Clock.TimeScale = 0f;
+            pause.Hold(target.Clock);
         }
 
         Refresh();
@@ -177,19 +174,5 @@ public sealed class AdScreen : Component
         }
     }
 
-    private void RestoreTime()
-    {
-        if (!paused || world is null)
-        {
-            return;
-        }
-
-        paused = false;
-
-        // Someone who set another time scale while the ad was up keeps theirs.
-        if (world.Clock.TimeScale == 0f)
-        {
-            world.Clock.TimeScale = timeScaleBefore;
-        }
-    }
+    private void RestoreTime() => pause.Release();
 }

@@ -11,8 +11,7 @@ namespace Lumora.Privacy;
 public sealed class PrivacyPopupScreen : Component
 {
     private World? world;
-    private bool paused;
-    private float timeScaleBefore = 1f;
+    private readonly TimePause pause = new();
 
     /// <summary>The terms of service address.</summary>
     public string TermsOfServiceUrl { get; private set; } = string.Empty;
@@ -42,11 +41,9 @@ public sealed class PrivacyPopupScreen : Component
         world = target;
         TermsOfServiceUrl = termsOfServiceUrl ?? string.Empty;
         PrivacyPolicyUrl = privacyPolicyUrl ?? string.Empty;
-        if (pauseGame && !paused)
+        if (pauseGame)
         {
-            paused = true;
-            timeScaleBefore = target.Clock.TimeScale;
-            target.Clock.TimeScale = 0f;
+            pause.Hold(target.Clock);
         }
     }
 
@@ -99,19 +96,5 @@ public sealed class PrivacyPopupScreen : Component
         }
     }
 
-    private void RestoreTime()
-    {
-        if (!paused || world is null)
-        {
-            return;
-        }
-
-        paused = false;
-
-        // Someone who set another time scale while the dialog was up keeps theirs.
-        if (world.Clock.TimeScale == 0f)
-        {
-            world.Clock.TimeScale = timeScaleBefore;
-        }
-    }
+    private void RestoreTime() => pause.Release();
 }
