@@ -118,10 +118,6 @@ public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
         });
     }
 
-    /// <summary>Records an analytics event with text parameters.</summary>
-    public void SendEvent(string name, params KeyValuePair<string, string>[] parameters) =>
-        LogEvent(name, [.. parameters.Select(p => new KeyValuePair<string, object>(p.Key, p.Value))]);
-
     /// <summary>The names of the analytics events recorded so far, in order.</summary>
     public List<string> EventNames() => Trace.Of(EventService).Where(e => e.Kind == "event").Select(e => e.Name).ToList();
 
