@@ -12,25 +12,28 @@ for (var i = 0; i < args.Length; i++)
     }
 
     var name = arg[2..];
-    string value;
+    string? value = null;
     var equals = name.IndexOf('=', StringComparison.Ordinal);
     if (equals >= 0)
     {
         value = name[(equals + 1)..];
         name = name[..equals];
     }
-    else if (i + 1 < args.Length)
-    {
-        value = args[++i];
-    }
-    else
-    {
-        return Usage($"--{name} needs a value");
-    }
 
+    // An unknown option is named as such, not reported as one that lacks its value.
     if (!known.Contains(name))
     {
         return Usage($"unknown option --{name}");
+    }
+
+    if (value is null && i + 1 < args.Length)
+    {
+        value = args[++i];
+    }
+
+    if (value is null)
+    {
+        return Usage($"--{name} needs a value");
     }
 
     settings[name] = value;
