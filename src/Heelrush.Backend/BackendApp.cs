@@ -30,6 +30,11 @@ public static class BackendApp
             ContentRootPath = options.DataDirectory,
         });
         builder.WebHost.UseUrls(options.Urls);
+        if (!options.Verbose)
+        {
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        }
+
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

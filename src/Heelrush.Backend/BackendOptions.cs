@@ -20,6 +20,12 @@ public sealed class BackendOptions
     /// <summary>The JSON object of remote values a new database is seeded with.</summary>
     public string RemoteValuesSeedFile { get; init; } = DefaultRemoteValuesSeedFile();
 
+    /// <summary>
+    /// Log requests and start-up to the console. A backend hosted inside the game keeps quiet, so
+    /// that the game's console stays the game's; its warnings and errors still show.
+    /// </summary>
+    public bool Verbose { get; init; } = true;
+
     /// <summary>The database file inside <see cref="DataDirectory"/>.</summary>
     public string DatabaseFile => Path.Combine(DataDirectory, "backend.db");
 

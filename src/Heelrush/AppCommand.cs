@@ -58,12 +58,15 @@ public static class AppCommand
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var window = new Option<WindowSize?>("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)", HelpName = "WxH" };
         var recordAudio = new Option<string?>("--record-audio") { Description = "Record the game's sound mix to FILE as a mono 16-bit WAV (also headless)", HelpName = "FILE" };
+        var backend = new Option<Uri?>("--backend") { Description = "Talk to the publisher backend running at URL instead of hosting one in the game", HelpName = "URL" };
+        var offline = new Option<bool>("--offline") { Description = "Run with no publisher backend: every fetch fails and the game plays on its defaults" };
         var lang = new Option<string?>("--lang") { Description = "Show the game in language NAME (English, German, Japanese, Arabic, ...; default: the system's language)", HelpName = "NAME" };
         frames.CustomParser = r => ArgumentChecks.Count(r, minimum: 1);
         levels.CustomParser = r => ArgumentChecks.Count(r, minimum: 0) ?? 0;
         window.CustomParser = ArgumentChecks.Size;
         services.CustomParser = ArgumentChecks.Services;
         consent.CustomParser = ArgumentChecks.Consent;
+        backend.CustomParser = ArgumentChecks.BackendUrl;
         dataDir.Validators.Add(ArgumentChecks.Folder);
         screenshot.Validators.Add(ArgumentChecks.OutputFile);
         trace.Validators.Add(ArgumentChecks.OutputFile);
@@ -78,8 +81,16 @@ public static class AppCommand
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, services, remoteConfig, remoteFail, consent, trace, recordAudio, demo, window, lang,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, services, remoteConfig, remoteFail, consent, trace, recordAudio, demo, window, lang, backend, offline,
         };
+        root.Validators.Add(r =>
+        {
+            // The option's result, not its value: reading a value its own parser refused would throw.
+            if (r.GetResult(backend) is { Implicit: false } && r.GetValue(offline))
+            {
+                r.AddError("--backend and --offline contradict each other; give one of them.");
+            }
+        });
         root.SetAction(parse =>
         {
             var options = new RunOptions
@@ -100,6 +111,8 @@ public static class AppCommand
                 Demo = parse.GetValue(demo),
                 Language = parse.GetValue(lang),
                 Window = parse.GetValue(window),
+                Backend = parse.GetValue(backend),
+                Offline = parse.GetValue(offline),
             };
             return parse.GetValue(showProgress) ? ShowProgress(options) : Run(options);
         });
@@ -187,7 +200,8 @@ public static class AppCommand
             ConsoleEcho = true,
         });
         recording?.Attach(host.World);
-        using var services = Start(host.World, options);
+        using var backend = StartBackend(options, host.World);
+        using var services = Start(host.World, options, backend);
         if (options.AutoPlay is { } skill && !options.Demo)
         {
             var auto = AutoPlayer.Create(skill, options.Levels);
@@ -248,7 +262,8 @@ public static class AppCommand
             Device = Device(options),
         });
         recording?.Attach(host.World);
-        using var services = Start(host.World, options);
+        using var backend = StartBackend(options, host.World);
+        using var services = Start(host.World, options, backend);
         if (options.AutoPlay is { } skill && !options.Demo)
         {
             AutoPlayer.Create(skill, options.Levels);
@@ -261,8 +276,12 @@ public static class AppCommand
     private static DesktopDevice Device(RunOptions options) =>
         new() { Notifications = LocalNotificationStore.InDataDirectory(options.DataDirectory) };
 
+    // Only a run that hosts the backend gets one to dispose; --backend and --offline host none.
+    private static HostedBackend? StartBackend(RunOptions options, World world) =>
+        options.Demo || options.Offline || options.Backend is not null ? null : HostedBackend.Start(options.DataDirectory, world.Console.LogError);
+
     // The services are the caller's to dispose once the run is over: their files are written to the end.
-    private static ServiceComposition? Start(World world, RunOptions options)
+    private static ServiceComposition? Start(World world, RunOptions options, HostedBackend? hosted)
     {
         if (options.Demo)
         {
@@ -271,7 +290,8 @@ public static class AppCommand
             return null;
         }
 
-        var services = ServiceComposition.ForRun(world, options);
+        var backend = hosted?.Address ?? (options.Backend is { } url ? BackendAddress.At(url) : BackendAddress.Offline());
+        var services = ServiceComposition.ForRun(world, options, backend);
         try
         {
             GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, Language = options.Language });

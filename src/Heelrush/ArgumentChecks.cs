@@ -69,6 +69,25 @@ public static class ArgumentChecks
     }
 
     /// <summary>
+    /// Parses a backend address: an absolute http or https address with no query or fragment,
+    /// taken as a base (a missing trailing '/' is added, so paths are joined under it).
+    /// </summary>
+    public static Uri? BackendUrl(ArgumentResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var url)
+            && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+            && url.Query.Length == 0 && url.Fragment.Length == 0 && url.UserInfo.Length == 0)
+        {
+            return url.AbsolutePath.EndsWith('/') ? url : new Uri(url + "/");
+        }
+
+        result.AddError($"{OptionName(result)} takes the http or https address of a running backend, such as http://127.0.0.1:5080/, not '{text}'.");
+        return null;
+    }
+
+    /// <summary>
     /// Reads a services file while the command line is parsed, so that a missing or broken file
     /// ends in one line naming the option, the file and the field before anything starts.
     /// </summary>

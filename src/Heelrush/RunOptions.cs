@@ -52,6 +52,12 @@ public sealed class RunOptions
     /// <summary>The window's size, or null for the default portrait window.</summary>
     public WindowSize? Window { get; init; }
 
+    /// <summary>The address of a running publisher backend, or null to host one in the game's process.</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>Run with no backend: every fetch fails, and the game plays on its defaults.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>The language to show the game in, or null for the system's language.</summary>
     public string? Language { get; init; }
 }

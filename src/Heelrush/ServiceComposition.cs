@@ -55,7 +55,8 @@ public sealed class ServiceComposition : IDisposable
         Attribution = new AttributionStandIn(bus, Trace, Script.Attribution, ids);
         Analytics = new AnalyticsRecorder(Trace, bus, ids, analyticsFile);
         Social = new SocialStandIn(timer, Trace, Analytics, Script.Social);
-        RemoteConfig = new RemoteConfigStandIn(bus, Trace, Script.RemoteConfig);
+        Backend = options.Backend;
+        RemoteConfig = new RemoteConfigStandIn(bus, Trace, Script.RemoteConfig, Backend, timer, waitForAnswers: !options.Window);
         Crashlytics = new FirebaseCrashlyticsStandIn(Trace, Script.CrashReporting, hmsOnly, crashesFile);
         Messaging = new FirebaseMessagingStandIn(bus, Trace, Script.Messaging, ids, hmsOnly);
         InAppMessaging = new FirebaseInAppMessagingStandIn(bus, timer, Trace, Script.InAppMessaging, hmsOnly);
@@ -73,7 +74,7 @@ public sealed class ServiceComposition : IDisposable
     /// The services of a run from its command line: the services file's script, with
     /// --remote-config and --remote-fail overriding its remote-configuration section.
     /// </summary>
-    public static ServiceComposition ForRun(World world, RunOptions options)
+    public static ServiceComposition ForRun(World world, RunOptions options, BackendAddress? backend = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var script = options.Services;
@@ -87,7 +88,7 @@ public sealed class ServiceComposition : IDisposable
             script = script with { RemoteConfig = script.RemoteConfig with { Fail = true } };
         }
 
-        return new ServiceComposition(world, new ServiceCompositionOptions { Script = script, TraceFile = options.TraceFile, Consent = options.Consent, Window = !options.Headless });
+        return new ServiceComposition(world, new ServiceCompositionOptions { Script = script, TraceFile = options.TraceFile, Consent = options.Consent, Window = !options.Headless, Backend = backend });
     }
 
     /// <summary>The world the stand-ins serve.</summary>
@@ -98,6 +99,9 @@ public sealed class ServiceComposition : IDisposable
 
     /// <summary>The answer to the privacy dialog for unattended runs, or null.</summary>
     public PrivacyPopupAnswer? Consent { get; }
+
+    /// <summary>The publisher backend the stand-ins talk to, or null when they answer from their script alone.</summary>
+    public BackendAddress? Backend { get; }
 
     /// <summary>Every stand-in call and callback.</summary>
     public ServiceTrace Trace { get; }
@@ -158,6 +162,14 @@ public sealed class ServiceComposition : IDisposable
         FennixPlatform.MoPub = MoPub;
         FennixPlatform.HuaweiAds = HuaweiAds;
         World.Device.AdvertisingId = Device.AdvertisingIdentifier;
+        if (Backend is { } backend)
+        {
+            // The shipped configuration names a fixed address; the backend of this run may listen
+            // elsewhere, or nowhere. An empty address keeps the reports queued for a later run.
+            FennixPlatform.DeploymentParameters = key =>
+                key == IronSourceProvider.ImpressionServiceUrlKey ? backend.Known?.ToString() ?? string.Empty : null;
+        }
+
         PrivacyPopup.UnattendedAnswer = Consent ?? PrivacyPopupAnswer.Wait;
         InspectorTrace.Attach(Trace);
         return [Crashlytics, Messaging, InAppMessaging, HouseAds];

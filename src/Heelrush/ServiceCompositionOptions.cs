@@ -21,6 +21,9 @@ public sealed class ServiceCompositionOptions
     /// <summary>Plug the simulated ad networks in; without them the SDK starts no ads provider.</summary>
     public bool AdNetworks { get; init; } = true;
 
+    /// <summary>The publisher backend of the run, or null for stand-ins that answer from their script alone.</summary>
+    public BackendAddress? Backend { get; init; }
+
     /// <summary>The answer to the privacy dialog for unattended runs, or null to let the player answer.</summary>
     public PrivacyPopupAnswer? Consent { get; init; }
 }

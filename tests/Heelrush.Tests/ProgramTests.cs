@@ -66,6 +66,10 @@ public sealed class ProgramTests : IDisposable
     [InlineData("absent.json: no such file.", "--services", "{dir}/absent.json")]
     [InlineData("--services needs a file name.", "--services", "")]
     [InlineData("--consent takes accept or deny, not 'maybe'.", "--consent", "maybe")]
+    [InlineData("--backend takes the http or https address of a running backend, such as http://127.0.0.1:5080/, not 'file:///etc/passwd'.", "--backend", "file:///etc/passwd")]
+    [InlineData("--backend takes the http or https address", "--backend", "127.0.0.1:5080")]
+    [InlineData("--backend takes the http or https address", "--backend", "http://127.0.0.1:5080/?x=1")]
+    [InlineData("--backend and --offline contradict each other; give one of them.", "--backend", "http://127.0.0.1:5080/", "--offline")]
     public void BadArgumentsFailWithAMessage(string message, params string[] args)
     {
         var given = args.Select(a => a.Replace("{data}", dataDir, StringComparison.Ordinal)

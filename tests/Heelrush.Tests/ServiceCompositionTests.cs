@@ -1,3 +1,4 @@
+using System.Net;
 using Heelrush.Engine;
 using Heelrush.Game;
 using Heelrush.Services;
@@ -55,5 +56,40 @@ public sealed class ServiceCompositionTests
 
         Assert.Equal(fails, services.Script.RemoteConfig.Fail);
         Assert.Equal(fails ? [] : [key], services.RemoteConfig.GetRemoteConfigs().Select(p => p.Key));
+    }
+
+    [Fact]
+    public async Task TheHostedBackendAnswersTheRemoteFetchAndNamesItselfAsTheImpressionService()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
+        var data = host.World.Options.DataDirectory;
+        using (var backend = HostedBackend.Start(data, host.World.Console.LogError))
+        {
+            var address = await backend.Address.Address.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.NotNull(address);
+            Assert.Equal(IPAddress.Loopback.ToString(), address.Host);
+            using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, Backend = backend.Address });
+            GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
+
+            Assert.True(host.RunUntil(() => FirebaseRemoteConfig.FirebaseConfigFetched, 600), "the first fetch never came back");
+            Assert.Contains(services.RemoteConfig.GetRemoteConfigs(), p => p.Key == "BANNERS_ACTIVE" && p.Value == "false");
+            Assert.Equal(address.ToString(), FennixSDK.GetLocalParameter(IronSourceProvider.ImpressionServiceUrlKey));
+            Lumora.Core.ShutDown();
+        }
+
+        Assert.True(File.Exists(Path.Combine(data, "backend", "backend.db")), "the backend keeps its database in the game's data directory");
+    }
+
+    [Fact]
+    public void OfflineTheFetchFailsAndImpressionsHaveNowhereToGo()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
+        using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, Backend = BackendAddress.Offline() });
+        GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
+
+        Assert.True(host.RunUntil(() => services.Trace.Entries.Any(e => e.Name == "OnFetchFailed"), 600), "an offline fetch must fail, not hang");
+        Assert.Empty(services.RemoteConfig.GetRemoteConfigs());
+        Assert.Equal(string.Empty, FennixSDK.GetLocalParameter(IronSourceProvider.ImpressionServiceUrlKey));
+        Lumora.Core.ShutDown();
     }
 }

@@ -87,12 +87,20 @@ public sealed partial class FennixSDK
     /// <summary>The configuration's "appId", or "".</summary>
     public static string GetAppId() => GetLocalParameter("appId");
 
-    /// <summary>A value of the local configuration as text; "" when it is absent or there is no configuration.</summary>
+    /// <summary>
+    /// A value of the local configuration as text, the deployment's own value first; "" when it is
+    /// absent or there is no configuration.
+    /// </summary>
     public static string GetLocalParameter(string key)
     {
         if (wasDestroyed || instance?.configuration is not { } config)
         {
             return string.Empty;
+        }
+
+        if (FennixPlatform.DeploymentParameters?.Invoke(key) is { } deployed)
+        {
+            return deployed;
         }
 
         return config.TryGetValue(key, out var value) ? value : string.Empty;

@@ -34,6 +34,13 @@ public static class FennixPlatform
     /// <summary>The ads plug-in of the Huawei store.</summary>
     public static IHuaweiAdsSdk? HuaweiAds { get; set; }
 
+    /// <summary>
+    /// Settings of this deployment that take the place of the shipped local configuration's, such
+    /// as the address of the publisher's impression service when the program starts that service
+    /// itself: null, or null for a key, leaves the shipped value.
+    /// </summary>
+    public static Func<string, string?>? DeploymentParameters { get; set; }
+
     /// <summary>Unplugs every service (a new run plugs its own).</summary>
     public static void ResetStatics()
     {
@@ -46,5 +53,6 @@ public static class FennixPlatform
         MoPub = null;
         IronSource = null;
         HuaweiAds = null;
+        DeploymentParameters = null;
     }
 }
