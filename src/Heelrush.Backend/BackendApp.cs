@@ -29,7 +29,10 @@ public static class BackendApp
         {
             ContentRootPath = options.DataDirectory,
         });
-        builder.WebHost.UseUrls(options.Urls);
+        if (options.Listener is null)
+        {
+            builder.WebHost.UseUrls(options.Urls);
+        }
         if (!options.Verbose)
         {
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -38,6 +41,11 @@ public static class BackendApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            if (options.Listener is { } listener)
+            {
+                kestrel.ListenHandle((ulong)listener.Handle);
+            }
+
             kestrel.Limits.MaxRequestBodySize = BackendOptions.MaxRequestBodyBytes;
         });
         builder.Services.AddSingleton<IBackendStore>(store);

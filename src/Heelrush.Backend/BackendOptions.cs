@@ -14,6 +14,12 @@ public sealed class BackendOptions
     /// <summary>The addresses to listen on, separated by ';' (port 0 picks a free one).</summary>
     public string Urls { get; init; } = DefaultUrls;
 
+    /// <summary>
+    /// A socket already bound and listening to serve on instead of <see cref="Urls"/>: a host that
+    /// must know the address before the backend has started opens it first.
+    /// </summary>
+    public System.Net.Sockets.Socket? Listener { get; init; }
+
     /// <summary>The folder holding the database and the served files.</summary>
     public string DataDirectory { get; init; } = DefaultDataDirectory();
 

@@ -69,8 +69,8 @@ public static class ArgumentChecks
     }
 
     /// <summary>
-    /// Parses a backend address: an absolute http or https address with no query or fragment,
-    /// taken as a base (a missing trailing '/' is added, so paths are joined under it).
+    /// Parses a backend address: an absolute http or https address with no query, fragment or
+    /// user name, taken as the base the backend's paths are joined under.
     /// </summary>
     public static Uri? BackendUrl(ArgumentResult result)
     {
@@ -80,7 +80,7 @@ public static class ArgumentChecks
             && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
             && url.Query.Length == 0 && url.Fragment.Length == 0 && url.UserInfo.Length == 0)
         {
-            return url.AbsolutePath.EndsWith('/') ? url : new Uri(url + "/");
+            return url;
         }
 
         result.AddError($"{OptionName(result)} takes the http or https address of a running backend, such as http://127.0.0.1:5080/, not '{text}'.");

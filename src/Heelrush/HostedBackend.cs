@@ -1,47 +1,54 @@
+using System.Net;
+using System.Net.Sockets;
 using Heelrush.Backend;
-using Microsoft.AspNetCore.Builder;
 using Heelrush.Services;
+using Microsoft.AspNetCore.Builder;
 
 namespace Heelrush;
 
 /// <summary>
 /// The publisher backend inside the game's own process, on a free loopback port, over the
-/// "backend" folder of the game's data directory. It starts on a pool thread so that the first
-/// frame never waits for the web host or the database; its address is known once it listens.
+/// "backend" folder of the game's data directory. Its socket is bound and listening at once, so its
+/// address is known before the first frame; the web host and the database start on a pool thread,
+/// and a request that comes before they are up waits in the socket's queue rather than failing.
 /// </summary>
 public sealed class HostedBackend : IDisposable
 {
+    private readonly Socket listener;
     private readonly Task starting;
     private WebApplication? app;
 
     private HostedBackend(string dataDirectory, Action<string> logError)
     {
-        Address = BackendAddress.Starting();
+        listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(512);
+        var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        Address = BackendAddress.At(new Uri($"http://127.0.0.1:{port}/"));
         starting = Task.Run(async () =>
         {
             try
             {
                 var started = BackendApp.Create(new BackendOptions
                 {
-                    Urls = "http://127.0.0.1:0",
+                    Listener = listener,
                     DataDirectory = Path.Combine(dataDirectory, "backend"),
                     Verbose = false,
                 });
                 await started.StartAsync().ConfigureAwait(false);
                 app = started;
-                Address.Started(new Uri(started.Urls.First().TrimEnd('/') + "/"));
             }
             catch (Exception e)
             {
-                // A backend that cannot start (a damaged database, no free port) makes an offline
-                // run, never a failed one: the game plays on its defaults.
-                Address.FailedToStart(e.Message);
-                logError($"The game's own backend did not start ({e.Message}); playing offline.");
+                // A backend that cannot start (a damaged database, say) makes an offline run, never
+                // a failed one: closing the socket turns every waiting request into a quick refusal.
+                listener.Close();
+                logError($"The game's own backend did not start ({e.Message}); playing on without it.");
             }
         });
     }
 
-    /// <summary>Where the backend answers, once it does.</summary>
+    /// <summary>Where the backend answers.</summary>
     public BackendAddress Address { get; }
 
     /// <summary>Starts the backend for a game data directory.</summary>
@@ -62,5 +69,7 @@ public sealed class HostedBackend : IDisposable
             running.DisposeAsync().AsTask().GetAwaiter().GetResult();
             app = null;
         }
+
+        listener.Dispose();
     }
 }

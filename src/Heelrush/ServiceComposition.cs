@@ -167,7 +167,7 @@ public sealed class ServiceComposition : IDisposable
             // The shipped configuration names a fixed address; the backend of this run may listen
             // elsewhere, or nowhere. An empty address keeps the reports queued for a later run.
             FennixPlatform.DeploymentParameters = key =>
-                key == IronSourceProvider.ImpressionServiceUrlKey ? backend.Known?.ToString() ?? string.Empty : null;
+                key == IronSourceProvider.ImpressionServiceUrlKey ? backend.BaseAddress?.ToString() ?? string.Empty : null;
         }
 
         PrivacyPopup.UnattendedAnswer = Consent ?? PrivacyPopupAnswer.Wait;

@@ -59,13 +59,13 @@ public sealed class ServiceCompositionTests
     }
 
     [Fact]
-    public async Task TheHostedBackendAnswersTheRemoteFetchAndNamesItselfAsTheImpressionService()
+    public void TheHostedBackendAnswersTheRemoteFetchAndNamesItselfAsTheImpressionService()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
         var data = host.World.Options.DataDirectory;
         using (var backend = HostedBackend.Start(data, host.World.Console.LogError))
         {
-            var address = await backend.Address.Address.WaitAsync(TimeSpan.FromSeconds(30));
+            var address = backend.Address.BaseAddress;
             Assert.NotNull(address);
             Assert.Equal(IPAddress.Loopback.ToString(), address.Host);
             using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, Backend = backend.Address });

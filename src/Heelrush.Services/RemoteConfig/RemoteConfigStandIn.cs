@@ -157,13 +157,11 @@ public sealed class RemoteConfigStandIn : IRemoteConfigNative
     {
         try
         {
-            var baseAddress = await target.Address.WaitAsync(BackendTimeout).ConfigureAwait(false);
-            if (baseAddress is null)
+            if (target.Resolve(BackendPath) is not { } url)
             {
                 return BackendAnswer.Failed("the run has no backend (" + target.Description + ")");
             }
 
-            var url = new Uri(baseAddress, BackendPath);
             using var response = await Http.GetAsync(url).ConfigureAwait(false);
             var body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             return response.IsSuccessStatusCode
