@@ -49,7 +49,7 @@ public sealed class FileDownloadRequestTests : IDisposable
 
         var events = Run(request);
 
-        Assert.Equal(["Succeded", "Executed"], events.Where(e => !e.StartsWith("progress", StringComparison.Ordinal)));
+        Assert.Equal(["Succeded", "Executed"], Outcomes(events));
         Assert.Equal("progress 1", events.Last(e => e.StartsWith("progress", StringComparison.Ordinal)));
         Assert.True(request.Completed);
         Assert.Equal(FileDownloaderStatusCode.Success, request.StatusCode);
@@ -104,7 +104,7 @@ public sealed class FileDownloadRequestTests : IDisposable
         var events = Run(request);
         Assert.True(request.Request.WaitForCompletion((int)Bound.TotalMilliseconds));
 
-        Assert.Equal(["Failed", "Executed"], events.Where(e => !e.StartsWith("progress", StringComparison.Ordinal)));
+        Assert.Equal(["Failed", "Executed"], Outcomes(events));
         Assert.Equal("Request timed out.", request.Error);
         Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
         Assert.Empty(Directory.GetFiles(root));
@@ -124,7 +124,7 @@ public sealed class FileDownloadRequestTests : IDisposable
         request.CancelDownload();
         WaitFor(events);
 
-        Assert.Equal(["Failed", "Executed"], events.Where(e => !e.StartsWith("progress", StringComparison.Ordinal)));
+        Assert.Equal(["Failed", "Executed"], Outcomes(events));
         Assert.Equal("Request has been cancelled.", request.Error);
         Assert.Equal(FileDownloaderStatusCode.WebRequestCanceled, request.StatusCode);
         Assert.True(request.Request.WaitForCompletion((int)Bound.TotalMilliseconds));
@@ -160,12 +160,32 @@ public sealed class FileDownloadRequestTests : IDisposable
 
         var events = Run(request);
 
-        Assert.Equal(["Failed", "Executed"], events.Where(e => !e.StartsWith("progress", StringComparison.Ordinal)));
+        Assert.Equal(["Failed", "Executed"], Outcomes(events));
         Assert.Equal(FileDownloaderStatusCode.UnknownError, request.StatusCode);
         Assert.False(string.IsNullOrEmpty(request.Error));
         Assert.Equal("good", File.ReadAllText(destination));
         Assert.Equal([destination], Directory.GetFiles(root));
         Assert.Equal(1, server.RequestCount("/cut.bin"));
+    }
+
+    [Theory]
+    [InlineData("blocker/file.txt", "blocker", 0)]
+    [InlineData("folder", "folder/inside.txt", 1)]
+    public void AFileThatCannotBeSavedFailsAsASaveFailure(string destination, string obstacle, int requests)
+    {
+        server.ServeFile("/file.txt", "body"u8.ToArray(), "text/plain");
+        var obstaclePath = Path.Combine(root, obstacle);
+        Directory.CreateDirectory(Path.GetDirectoryName(obstaclePath)!);
+        File.WriteAllText(obstaclePath, "in the way");
+        var request = new FileDownloadRequest(server.Url("/file.txt"), Path.Combine(root, destination), 5000) { OverwriteIfExists = true };
+
+        var events = Run(request);
+
+        Assert.Equal(["Failed", "Executed"], Outcomes(events));
+        Assert.Equal(FileDownloaderStatusCode.FileSaveFailed, request.StatusCode);
+        Assert.StartsWith("Unhandled IO exception during file download.\n", request.Error, StringComparison.Ordinal);
+        Assert.Equal(requests, server.RequestCount("/file.txt"));
+        Assert.Equal([obstaclePath], Directory.GetFiles(root, "*", SearchOption.AllDirectories));
     }
 
     [Theory]
@@ -252,6 +272,9 @@ public sealed class FileDownloadRequestTests : IDisposable
         Assert.True(FileDownloadProcessor.IsDiskFull(full));
         Assert.False(FileDownloadProcessor.IsDiskFull(new FileNotFoundException("missing")));
     }
+
+    private static IEnumerable<string> Outcomes(IEnumerable<string> events) =>
+        events.Where(e => !e.StartsWith("progress", StringComparison.Ordinal));
 
     private static List<string> Record(FileDownloadRequest request)
     {
