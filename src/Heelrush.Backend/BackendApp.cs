@@ -1,3 +1,5 @@
+using System.Data.Common;
+using Heelrush.Backend.CrossPromo;
 using Heelrush.Backend.Data;
 using Heelrush.Backend.Files;
 using Heelrush.Backend.Impressions;
@@ -18,12 +20,13 @@ public static class BackendApp
     {
         ArgumentNullException.ThrowIfNull(options);
         Directory.CreateDirectory(options.DataDirectory);
+        ShippedFiles.InstallAtFirstStart(options.ShippedFilesDirectory, options.FilesDirectory);
         var files = new ContentFiles(options.FilesDirectory);
 
-        // The seed file is read only for a new database, but a broken one should stop every start,
-        // not only the first, so that it is found before it matters.
-        var seed = RemoteValueSeed.Load(options.RemoteValuesSeedFile);
-        var store = SqliteBackendStore.Open(options.DatabaseFile, seed);
+        // The seed files are read only for a new database, but a broken one should stop every
+        // start, not only the first, so that it is found before it matters.
+        var seed = new BackendSeed(RemoteValueSeed.Load(options.RemoteValuesSeedFile), CampaignSeed.Load(options.CampaignsSeedFile));
+        var store = OpenStore(options, seed);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -33,6 +36,7 @@ public static class BackendApp
         {
             builder.WebHost.UseUrls(options.Urls);
         }
+
         if (!options.Verbose)
         {
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
@@ -71,7 +75,95 @@ public static class BackendApp
                 ? Results.Json(BackendReply.Ok("database answers"))
                 : Results.Json(BackendReply.Error("database does not answer"), statusCode: StatusCodes.Status503ServiceUnavailable));
         app.MapGet("/files/{*path}", ServeFile);
+        app.MapPost("/api/queue", PostQueue);
+        app.MapPost("/api/event", PostEvent);
+        app.MapGet("/api/click/{campaign}/{unit}", GetClick);
         return app;
+    }
+
+    // The PostgreSQL setting may carry a password, so neither it nor a driver message that might
+    // echo it leaves here; the description names the host and database only.
+    private static SqlBackendStore OpenStore(BackendOptions options, BackendSeed seed)
+    {
+        if (options.Database is null)
+        {
+            return SqliteBackendStore.Open(options.DatabaseFile, seed);
+        }
+
+        var connection = PostgresSetting.Parse(options.Database);
+        try
+        {
+            return PostgresBackendStore.Open(connection, seed);
+        }
+        catch (DbException e)
+        {
+            throw new InvalidDataException($"{PostgresBackendStore.Describe(connection)}: the database cannot be used: {e.Message}", e);
+        }
+    }
+
+    private static async Task<IResult> PostQueue(HttpContext context, IBackendStore data, CancellationToken cancellation)
+    {
+        var body = await ReadBodyAsync(context.Request, cancellation);
+        if (body is null)
+        {
+            return Refuse($"the body is larger than {BackendOptions.MaxRequestBodyBytes} bytes");
+        }
+
+        if (!QueueRequest.TryRead(body, out var request, out var error))
+        {
+            return Refuse(error);
+        }
+
+        var answer = QueueAnswer.Build(request!, await data.ListCampaignsAsync(cancellation), Origin(context));
+        return answer is null ? Results.NoContent() : Results.Json(answer);
+    }
+
+    private static async Task<IResult> PostEvent(HttpContext context, IBackendStore data, CancellationToken cancellation)
+    {
+        var body = await ReadBodyAsync(context.Request, cancellation);
+        if (body is null)
+        {
+            return Refuse($"the body is larger than {BackendOptions.MaxRequestBodyBytes} bytes");
+        }
+
+        // Two keys for one request cannot both be honoured; an empty one is refused by the reader.
+        var keys = context.Request.Headers[DisplayEventReport.IdempotencyHeader];
+        var key = keys.Count switch
+        {
+            0 => null,
+            1 => keys[0],
+            _ => "",
+        };
+        if (!DisplayEventReport.TryRead(body, key, out var displayEvent, out var error))
+        {
+            return Refuse(error);
+        }
+
+        var write = await data.AddEventAsync(displayEvent!, cancellation);
+        return Results.Json(BackendReply.Ok(write == RecordWrite.Stored ? "stored" : "already stored"));
+    }
+
+    private static async Task<IResult> GetClick(string campaign, string unit, IBackendStore data, CancellationToken cancellation)
+    {
+        var clicked = CrossPromoUnit.IsKnown(unit) ? await data.AddClickAsync(campaign, unit, cancellation) : null;
+        return clicked is null
+            ? Results.Json(BackendReply.Error("no such campaign in that ad unit"), statusCode: StatusCodes.Status404NotFound)
+            : Results.Redirect("market://details?id=" + Uri.EscapeDataString(clicked.StoreId));
+    }
+
+    // The address the game used to reach this backend, so the files it is sent to fetch come
+    // from here too; without a usable Host header, the socket's own address.
+    private static Uri Origin(HttpContext context)
+    {
+        var request = context.Request;
+        if (request.Host.HasValue
+            && Uri.TryCreate($"{request.Scheme}://{request.Host.Value}{request.PathBase}/", UriKind.Absolute, out var fromHost))
+        {
+            return fromHost;
+        }
+
+        var local = new UriBuilder(request.Scheme, context.Connection.LocalIpAddress?.ToString() ?? "127.0.0.1", context.Connection.LocalPort);
+        return new Uri(local.Uri, request.PathBase + "/");
     }
 
     private static async Task<IResult> PostImpression(HttpContext context, IBackendStore data, CancellationToken cancellation)
@@ -88,7 +180,7 @@ public static class BackendApp
         }
 
         var write = await data.AddImpressionAsync(impression!, cancellation);
-        return Results.Json(BackendReply.Ok(write == ImpressionWrite.Stored ? "stored" : "already stored"));
+        return Results.Json(BackendReply.Ok(write == RecordWrite.Stored ? "stored" : "already stored"));
     }
 
     // Null when the body is over the limit: checked against the declared length first, then

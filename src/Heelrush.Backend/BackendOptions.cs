@@ -32,7 +32,19 @@ public sealed class BackendOptions
     /// </summary>
     public bool Verbose { get; init; } = true;
 
-    /// <summary>The database file inside <see cref="DataDirectory"/>.</summary>
+    /// <summary>The campaigns a new database is seeded with.</summary>
+    public string CampaignsSeedFile { get; init; } = DefaultCampaignsSeedFile();
+
+    /// <summary>The files copied into <see cref="FilesDirectory"/> when it does not exist yet.</summary>
+    public string ShippedFilesDirectory { get; init; } = DefaultShippedFilesDirectory();
+
+    /// <summary>
+    /// The PostgreSQL database: a "postgres://user:pass@host:port/db" address or an Npgsql
+    /// connection string. Null keeps the data in <see cref="DatabaseFile"/>.
+    /// </summary>
+    public string? Database { get; init; }
+
+    /// <summary>The SQLite database file inside <see cref="DataDirectory"/>, used when no <see cref="Database"/> is set.</summary>
     public string DatabaseFile => Path.Combine(DataDirectory, "backend.db");
 
     /// <summary>The root of the files served under /files.</summary>
@@ -42,5 +54,13 @@ public sealed class BackendOptions
     public static string DefaultDataDirectory() => Path.Combine(WorldOptions.DefaultDataDirectory(), "backend");
 
     /// <summary>The seed file shipped beside the program.</summary>
-    public static string DefaultRemoteValuesSeedFile() => Path.Combine(AppContext.BaseDirectory, "content", "backend", "remote-values.json");
+    public static string DefaultRemoteValuesSeedFile() => Path.Combine(ShippedContent, "remote-values.json");
+
+    /// <summary>The campaigns file shipped beside the program.</summary>
+    public static string DefaultCampaignsSeedFile() => Path.Combine(ShippedContent, "campaigns.json");
+
+    /// <summary>The creatives' files shipped beside the program.</summary>
+    public static string DefaultShippedFilesDirectory() => Path.Combine(ShippedContent, "files");
+
+    private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content", "backend");
 }

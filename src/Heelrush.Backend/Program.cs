@@ -1,7 +1,7 @@
 using Heelrush.Backend;
 
 // The command line is a few "--name value" settings; anything else is refused with the usage.
-string[] known = ["urls", "data-dir", "remote-values"];
+string[] known = ["urls", "data-dir", "remote-values", "database"];
 var settings = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 0; i < args.Length; i++)
 {
@@ -44,6 +44,7 @@ var options = new BackendOptions
     Urls = settings.GetValueOrDefault("urls", BackendOptions.DefaultUrls),
     DataDirectory = Path.GetFullPath(settings.GetValueOrDefault("data-dir", BackendOptions.DefaultDataDirectory())),
     RemoteValuesSeedFile = Path.GetFullPath(settings.GetValueOrDefault("remote-values", BackendOptions.DefaultRemoteValuesSeedFile())),
+    Database = settings.GetValueOrDefault("database"),
 };
 
 WebApplication app;
@@ -64,12 +65,15 @@ foreach (var url in app.Urls)
 }
 
 Console.WriteLine("Data directory: " + options.DataDirectory);
+
+// The description names host and database only: the setting itself may hold a password.
+Console.WriteLine("Database: " + app.Services.GetRequiredService<Heelrush.Backend.Data.IBackendStore>().Description);
 await app.WaitForShutdownAsync();
 return 0;
 
 static int Usage(string problem)
 {
     Console.Error.WriteLine("backend: " + problem);
-    Console.Error.WriteLine("usage: Heelrush.Backend [--urls http://127.0.0.1:PORT] [--data-dir DIR] [--remote-values FILE]");
+    Console.Error.WriteLine("usage: Heelrush.Backend [--urls http://127.0.0.1:PORT] [--data-dir DIR] [--remote-values FILE] [--database postgres://user:pass@host:port/db | CONNECTION-STRING]");
     return 2;
 }

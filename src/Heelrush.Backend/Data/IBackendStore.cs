@@ -1,3 +1,5 @@
+using Heelrush.Backend.CrossPromo;
+
 namespace Heelrush.Backend.Data;
 
 /// <summary>
@@ -7,11 +9,14 @@ namespace Heelrush.Backend.Data;
 /// </summary>
 public interface IBackendStore
 {
+    /// <summary>Which database this is, for logs: never with credentials.</summary>
+    string Description { get; }
+
     /// <summary>True when the database answers and holds the schema this build expects.</summary>
     Task<bool> PingAsync(CancellationToken cancellation);
 
     /// <summary>Stores a report once; a report with a key already stored changes nothing.</summary>
-    Task<ImpressionWrite> AddImpressionAsync(StoredImpression impression, CancellationToken cancellation);
+    Task<RecordWrite> AddImpressionAsync(StoredImpression impression, CancellationToken cancellation);
 
     /// <summary>Every stored report, oldest first.</summary>
     Task<IReadOnlyList<StoredImpression>> ListImpressionsAsync(CancellationToken cancellation);
@@ -21,4 +26,22 @@ public interface IBackendStore
 
     /// <summary>Sets one remote value, adding the key when it is new.</summary>
     Task SetRemoteValueAsync(string key, string value, CancellationToken cancellation);
+
+    /// <summary>Every campaign, in waterfall order.</summary>
+    Task<IReadOnlyList<Campaign>> ListCampaignsAsync(CancellationToken cancellation);
+
+    /// <summary>Stores a display event once; an event with a key already stored changes nothing.</summary>
+    Task<RecordWrite> AddEventAsync(StoredEvent displayEvent, CancellationToken cancellation);
+
+    /// <summary>Every stored display event, oldest first.</summary>
+    Task<IReadOnlyList<StoredEvent>> ListEventsAsync(CancellationToken cancellation);
+
+    /// <summary>
+    /// Stores a click on <paramref name="campaignId"/> in <paramref name="adUnit"/> and gives the
+    /// campaign; null, with nothing stored, when there is no such campaign or it does not run in that unit.
+    /// </summary>
+    Task<Campaign?> AddClickAsync(string campaignId, string adUnit, CancellationToken cancellation);
+
+    /// <summary>Every stored click, oldest first.</summary>
+    Task<IReadOnlyList<StoredClick>> ListClicksAsync(CancellationToken cancellation);
 }

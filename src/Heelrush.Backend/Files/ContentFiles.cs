@@ -23,21 +23,12 @@ public sealed class ContentFiles
     /// <summary>The full path of the requested file, or null when it is not one to serve.</summary>
     public string? Resolve(string? requested)
     {
-        if (string.IsNullOrEmpty(requested)
-            || requested.Contains('\\')
-            || requested.Contains('\0')
-            || requested.Contains(':')
-            || Path.IsPathRooted(requested))
+        if (!IsPlainRelativePath(requested))
         {
             return null;
         }
 
         var segments = requested.Split('/');
-        if (segments.Any(s => s.Length == 0 || s == "." || s == ".."))
-        {
-            return null;
-        }
-
         var current = root;
         foreach (var segment in segments)
         {
@@ -61,6 +52,18 @@ public sealed class ContentFiles
 
         return File.Exists(current) ? current : null;
     }
+
+    /// <summary>
+    /// True for a path of plain '/'-separated names that can only lead downwards: the paths a
+    /// request may name and a campaign may point at.
+    /// </summary>
+    public static bool IsPlainRelativePath([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? path) =>
+        !string.IsNullOrEmpty(path)
+        && !path.Contains('\\')
+        && !path.Contains('\0')
+        && !path.Contains(':')
+        && !Path.IsPathRooted(path)
+        && path.Split('/').All(s => s.Length > 0 && s != "." && s != "..");
 
     private bool Inside(string path) =>
         path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);

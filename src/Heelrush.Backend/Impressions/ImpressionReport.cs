@@ -21,26 +21,12 @@ public static class ImpressionReport
     /// <summary>The field the sender sets afresh on every attempt, left out of the key.</summary>
     public const string RequestTimestampField = "request_timestamp";
 
-    private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
-
     /// <summary>Reads the body; on success <paramref name="impression"/> is set, otherwise <paramref name="error"/> says why.</summary>
     public static bool TryRead(ReadOnlySpan<byte> body, out StoredImpression? impression, out string error)
     {
         impression = null;
-        JsonNode? node;
-        try
+        if (!RequestJson.TryReadObject(body, out var record, out error))
         {
-            node = JsonNode.Parse(body, documentOptions: ParseOptions);
-        }
-        catch (JsonException e)
-        {
-            error = "the body is not valid JSON: " + e.Message;
-            return false;
-        }
-
-        if (node is not JsonObject record)
-        {
-            error = $"the body must be a JSON object, not {(node is null ? "null" : node.GetValueKind().ToString())}";
             return false;
         }
 

@@ -2,6 +2,7 @@ using System.Net;
 
 namespace Heelrush.Backend.Tests.Files;
 
+// Files never touch the database, so these run on the default one only.
 public sealed class FileEndpointTests
 {
     private const string Secret = "outside-the-root";
@@ -13,7 +14,7 @@ public sealed class FileEndpointTests
     [InlineData("data.unknownext", "application/octet-stream")]
     public async Task A_file_under_the_root_is_served_with_its_content_type(string path, string contentType)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite);
         var file = Path.Combine(server.Options.FilesDirectory, path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         await File.WriteAllTextAsync(file, "body of " + path);
@@ -39,7 +40,7 @@ public sealed class FileEndpointTests
     [InlineData("/files/sub")]
     public async Task No_path_outside_the_root_is_ever_served(string target)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite);
         var root = server.Options.FilesDirectory;
         var secret = Path.Combine(server.DataDirectory, "secret.txt");
         await File.WriteAllTextAsync(secret, Secret);
@@ -56,7 +57,7 @@ public sealed class FileEndpointTests
     [Fact]
     public async Task A_link_that_stays_inside_the_root_is_served()
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite);
         var root = server.Options.FilesDirectory;
         await File.WriteAllTextAsync(Path.Combine(root, "real.txt"), "inside");
         File.CreateSymbolicLink(Path.Combine(root, "alias.txt"), Path.Combine(root, "real.txt"));

@@ -21,12 +21,14 @@ public sealed class ImpressionEndpointTests
         ["request_timestamp"] = requestTimestamp,
     };
 
+    public static TheoryData<string> Paths => new() { "send-data/v1", "send-data/ironsource/v1" };
+
     [Theory]
-    [InlineData("send-data/v1")]
-    [InlineData("send-data/ironsource/v1")]
-    public async Task A_retried_report_is_stored_once_and_a_different_one_beside_it(string path)
+    [OnSqlite(nameof(Paths))]
+    [OnPostgres(nameof(Paths))]
+    public async Task A_retried_report_is_stored_once_and_a_different_one_beside_it(StoreKind store, string path)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(store);
 
         var first = await PostAsync(server, path, Record("imp-1", "1700000001"));
         // The tracker stamps "request_timestamp" afresh on each attempt of the same record.
@@ -42,10 +44,12 @@ public sealed class ImpressionEndpointTests
         Assert.All(stored, s => Assert.Equal(("MoPub", "1700000000"), (s.Mediation, s.EventTimestamp)));
     }
 
-    [Fact]
-    public async Task A_report_is_kept_across_a_restart_and_its_retry_still_recognised()
+    [Theory]
+    [OnSqlite]
+    [OnPostgres]
+    public async Task A_report_is_kept_across_a_restart_and_its_retry_still_recognised(StoreKind store)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(store);
         await PostAsync(server, "send-data/v1", Record("imp-1", "1"));
 
         await server.RestartAsync();
@@ -69,10 +73,11 @@ public sealed class ImpressionEndpointTests
     };
 
     [Theory]
-    [MemberData(nameof(BadBodies))]
-    public async Task A_bad_body_is_refused_with_a_reason_and_nothing_is_stored(string body, string reason)
+    [OnSqlite(nameof(BadBodies))]
+    [OnPostgres(nameof(BadBodies))]
+    public async Task A_bad_body_is_refused_with_a_reason_and_nothing_is_stored(StoreKind store, string body, string reason)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(store);
 
         using var response = await server.Client.PostAsync("send-data/v1", new StringContent(body, Encoding.UTF8, "application/json"));
 
@@ -83,10 +88,12 @@ public sealed class ImpressionEndpointTests
         Assert.Empty(await server.ListImpressionsAsync());
     }
 
-    [Fact]
-    public async Task A_too_large_body_without_a_declared_length_is_refused_too()
+    [Theory]
+    [OnSqlite]
+    [OnPostgres]
+    public async Task A_too_large_body_without_a_declared_length_is_refused_too(StoreKind store)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(store);
         var body = "{\"ad_mediation\":\"MoPub\",\"event_timestamp\":\"1\",\"pad\":\"" + new string('x', 70 * 1024) + "\"}";
         using var content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(body)));
         content.Headers.ContentType = new("application/json");

@@ -5,10 +5,12 @@ namespace Heelrush.Backend.Tests.RemoteValues;
 
 public sealed class RemoteConfigEndpointTests
 {
-    [Fact]
-    public async Task The_shipped_values_are_seeded_at_first_start_and_changes_survive_a_restart()
+    [Theory]
+    [OnSqlite]
+    [OnPostgres]
+    public async Task The_shipped_values_are_seeded_at_first_start_and_changes_survive_a_restart(StoreKind store)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(store);
 
         var first = await server.Client.GetFromJsonAsync<Dictionary<string, string>>("api/remote-config");
         Assert.Equal(RemoteValueSeed.Load(server.SeedFile), first);
@@ -22,10 +24,12 @@ public sealed class RemoteConfigEndpointTests
         Assert.Equal(first.Count, after.Count);
     }
 
-    [Fact]
-    public async Task A_changed_seed_file_does_not_reseed_an_existing_database()
+    [Theory]
+    [OnSqlite]
+    [OnPostgres]
+    public async Task A_changed_seed_file_does_not_reseed_an_existing_database(StoreKind store)
     {
-        await using var server = await BackendServer.StartAsync();
+        await using var server = await BackendServer.StartAsync(store);
         var seed = Path.Combine(server.DataDirectory, "other-seed.json");
         await File.WriteAllTextAsync(seed, """{ "ONLY_KEY": "1" }""");
         server.SeedFile = seed;

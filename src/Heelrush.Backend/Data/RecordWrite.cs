@@ -1,7 +1,7 @@
 namespace Heelrush.Backend.Data;
 
-/// <summary>What storing an impression did.</summary>
-public enum ImpressionWrite
+/// <summary>What storing a report (an impression or a display event) did.</summary>
+public enum RecordWrite
 {
     /// <summary>The report was new and is now stored.</summary>
     Stored,
