@@ -7,6 +7,8 @@ public sealed class AssetBundleLoad
     private volatile bool isDone;
     private volatile AssetBundle? bundle;
     private volatile string? error;
+    private readonly object gate = new();
+    private bool abandoned;
 
     /// <summary>How much of the archive has been read, 0 to 1.</summary>
     public float Progress => progress;
@@ -20,13 +22,40 @@ public sealed class AssetBundleLoad
     /// <summary>Why no bundle was loaded, or null.</summary>
     public string? Error => error;
 
+    /// <summary>
+    /// Gives the load up: a bundle it yields is unloaded at once (now, or when the load ends), so its
+    /// name is free again. Objects already taken from it stay usable.
+    /// </summary>
+    public void Abandon()
+    {
+        AssetBundle? loaded;
+        lock (gate)
+        {
+            abandoned = true;
+            loaded = bundle;
+            bundle = null;
+        }
+
+        loaded?.Unload(false);
+    }
+
     internal void Report(float value) => progress = Math.Clamp(value, 0f, 1f);
 
     internal void Complete(AssetBundle? result, string? why)
     {
-        bundle = result;
-        error = why;
-        progress = 1f;
-        isDone = true;
+        bool unload;
+        lock (gate)
+        {
+            unload = abandoned && result is not null;
+            bundle = unload ? null : result;
+            error = unload ? "The load was abandoned." : why;
+            progress = 1f;
+            isDone = true;
+        }
+
+        if (unload)
+        {
+            result!.Unload(false);
+        }
     }
 }
