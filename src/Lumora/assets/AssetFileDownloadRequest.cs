@@ -184,20 +184,7 @@ public sealed class AssetFileDownloadRequest : IAssetFileDownloadRequest
         }
 
         var candidate = path[..^extension.Length];
-        var meta = candidate + Cache.MetaExtension;
-        if (!FileUtility.FileExists(meta, TargetDirectory.PersistentDataPath))
-        {
-            return path;
-        }
-
-        try
-        {
-            return Cache.LoadFileMeta(meta, TargetDirectory.PersistentDataPath).fileExtension == extension ? candidate : path;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
-        {
-            return path;
-        }
+        return Cache.TryLoadFileMeta(candidate + Cache.MetaExtension, TargetDirectory.PersistentDataPath)?.fileExtension == extension ? candidate : path;
     }
 
     private void OnProgress(float value)
