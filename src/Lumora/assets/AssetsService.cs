@@ -410,7 +410,7 @@ public sealed class AssetsService : CoreService, IAssetsService
     private AssetsServerConfig ServerOf(AssetsResourceVariant variant) =>
         !string.IsNullOrEmpty(variant.customServerConfig?.url) ? variant.customServerConfig : Node.serverConfig;
 
-    private string OldCachePath(AssetsResourceVariant variant) => AssetsUtility.GetFilePathInCache(variant.serverRelativePath);
+    private static string OldCachePath(AssetsResourceVariant variant) => AssetsUtility.GetFilePathInCache(variant.serverRelativePath);
 
     // An entry found at the older place moves to the variant's path, over a stale entry there.
     private void MoveFromOldLayout(AssetsResource resource, AssetsResourceVariant variant)
@@ -639,6 +639,12 @@ public sealed class AssetsService : CoreService, IAssetsService
                 try
                 {
                     files.Remove(AssetsUtility.GetVariantCachePath(resource, variant));
+
+                    // An entry still at the older place is the variant's too: it moves on first use.
+                    if (!string.IsNullOrEmpty(variant.serverRelativePath))
+                    {
+                        files.Remove(OldCachePath(variant));
+                    }
                 }
                 catch (ArgumentException)
                 {
