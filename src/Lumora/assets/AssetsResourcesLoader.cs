@@ -164,12 +164,13 @@ public static class AssetsResourcesLoader
         var abandoned = false;
         void OnWillDeinitialize()
         {
-            if (abandoned || load.IsDone)
+            if (abandoned || request.IsDone)
             {
                 return;
             }
 
-            // The core stops: the bundle is let go as soon as it arrives, and the request ends now.
+            // The core stops and its host stops this routine: the bundle is let go (now, or as soon as
+            // it arrives) and the request ends now, as a failure, since it holds no bundle.
             abandoned = true;
             load.Abandon();
             request.Progress = 0f;

@@ -237,6 +237,23 @@ public sealed class AssetsServiceTests : IDisposable
     }
 
     [Fact]
+    public void ABundleStillLoadingWhenTheCoreStopsEndsAsAFailure()
+    {
+        // Large enough that the worker cannot have read it all before the load's first check.
+        var entries = Enumerable.Range(0, 400).Select(i => ($"file{i}.txt", new string((char)('a' + (i % 26)), 50_000))).ToArray();
+        sandbox.Write("AssetBundles/levels/hd", AssetsSandbox.Zip(entries));
+        sandbox.WriteMeta("AssetBundles/levels/hd.meta", 1);
+        var service = sandbox.Start(sandbox.Config(PictureAndLevels));
+        var bundle = service.LoadBundle("levels", "hd");
+        Assert.Equal(AssetRequestState.Loading, bundle.State);
+
+        Lumora.Core.Deinitialize();
+
+        Assert.Equal((true, false, AssetsRequestStatusCode.ResourceLoadFailed, null), (bundle.IsDone, bundle.IsSuccessful, bundle.StatusCode, bundle.Bundle));
+        Assert.Equal("The asset bundle load was abandoned because the core is shutting down.", bundle.Error);
+    }
+
+    [Fact]
     public void TheServiceIsFoundByItsInterfaceAndAsTheAssetsModule()
     {
         var service = sandbox.Start(sandbox.Config("[]"));
