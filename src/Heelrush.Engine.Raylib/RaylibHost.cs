@@ -70,6 +70,7 @@ public sealed class RaylibHost
             Seed = Options.Seed,
             FixedStep = null,
             Device = Options.Device,
+            ImageDecoder = Options.ImageDecoder ?? new RaylibImageDecoder(),
             ConsoleEcho = Options.ConsoleEcho,
             ContinueOnException = true,
         });

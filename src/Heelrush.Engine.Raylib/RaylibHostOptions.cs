@@ -33,6 +33,9 @@ public sealed class RaylibHostOptions
     /// <summary>Device services; the engine's recording default when null.</summary>
     public DeviceServices? Device { get; init; }
 
+    /// <summary>Decodes image files for the world; raylib's decoder (PNG, JPEG, GIF) when null.</summary>
+    public IImageDecoder? ImageDecoder { get; init; }
+
     /// <summary>Echo console lines to standard error.</summary>
     public bool ConsoleEcho { get; init; } = true;
 }

@@ -15,6 +15,9 @@ public sealed class WorldOptions
     /// <summary>Device services (haptics, notifications, URLs); a recording default when null.</summary>
     public DeviceServices? Device { get; init; }
 
+    /// <summary>Decodes image files into pictures; the managed PNG decoder when null.</summary>
+    public IImageDecoder? ImageDecoder { get; init; }
+
     /// <summary>The wall clock the world reads local dates and times from; the system's when null.</summary>
     public TimeProvider? WallClock { get; init; }
 

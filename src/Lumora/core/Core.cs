@@ -1,4 +1,5 @@
 using Heelrush.Engine;
+using Lumora.Assets;
 using Lumora.Data.Config;
 using Lumora.FilteredLogger;
 using Lumora.Localization;
@@ -23,6 +24,7 @@ public static class Core
         typeof(LoggerConfiguratorService),
         typeof(LocalizationService),
         typeof(ConsentService),
+        typeof(AssetsService),
     ];
 
     private static readonly List<Type> Registered = [.. DefaultServices];
@@ -94,7 +96,7 @@ public static class Core
     public static ICoreServiceBase? Input => Module(CoreModuleKeys.Input);
 
     /// <summary>The assets module.</summary>
-    public static ICoreServiceBase? Assets => Module(CoreModuleKeys.Assets);
+    public static IAssetsService? Assets => Module(CoreModuleKeys.Assets) as IAssetsService;
 
     /// <summary>The adverts module.</summary>
     public static ICoreServiceBase? Adverts => Module(CoreModuleKeys.Adverts);
