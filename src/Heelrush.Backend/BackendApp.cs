@@ -54,6 +54,7 @@ public static class BackendApp
         });
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton(files);
+        builder.Services.AddSingleton(options);
 
         var app = builder.Build();
 
@@ -215,7 +216,7 @@ public static class BackendApp
         return buffer.ToArray();
     }
 
-    private static IResult ServeFile(string? path, ContentFiles files)
+    private static IResult ServeFile(string? path, ContentFiles files, BackendOptions options)
     {
         var file = files.Resolve(path);
         if (file is null)
@@ -228,7 +229,9 @@ public static class BackendApp
             contentType = "application/octet-stream";
         }
 
-        return Results.File(file, contentType, enableRangeProcessing: true);
+        return options.FileBytesPerSecond > 0
+            ? new PacedFile(file, contentType, options.FileBytesPerSecond)
+            : Results.File(file, contentType, enableRangeProcessing: true);
     }
 
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();

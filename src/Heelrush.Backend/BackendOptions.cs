@@ -20,6 +20,9 @@ public sealed class BackendOptions
     /// </summary>
     public System.Net.Sockets.Socket? Listener { get; init; }
 
+    /// <summary>Send files at this many bytes a second, as a slow network would; 0 sends them at full speed.</summary>
+    public int FileBytesPerSecond { get; init; }
+
     /// <summary>The folder holding the database and the served files.</summary>
     public string DataDirectory { get; init; } = DefaultDataDirectory();
 

@@ -1,7 +1,7 @@
 using Heelrush.Backend;
 
 // The command line is a few "--name value" settings; anything else is refused with the usage.
-string[] known = ["urls", "data-dir", "remote-values", "database"];
+string[] known = ["urls", "data-dir", "remote-values", "database", "file-rate"];
 var settings = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 0; i < args.Length; i++)
 {
@@ -39,8 +39,16 @@ for (var i = 0; i < args.Length; i++)
     settings[name] = value;
 }
 
+var fileRate = 0;
+if (settings.TryGetValue("file-rate", out var rate)
+    && (!int.TryParse(rate, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out fileRate) || fileRate < 1))
+{
+    return Usage($"--file-rate takes a whole number of bytes a second from 1, not \"{rate}\"");
+}
+
 var options = new BackendOptions
 {
+    FileBytesPerSecond = fileRate,
     Urls = settings.GetValueOrDefault("urls", BackendOptions.DefaultUrls),
     DataDirectory = Path.GetFullPath(settings.GetValueOrDefault("data-dir", BackendOptions.DefaultDataDirectory())),
     RemoteValuesSeedFile = Path.GetFullPath(settings.GetValueOrDefault("remote-values", BackendOptions.DefaultRemoteValuesSeedFile())),
@@ -74,6 +82,6 @@ return 0;
 static int Usage(string problem)
 {
     Console.Error.WriteLine("backend: " + problem);
-    Console.Error.WriteLine("usage: Heelrush.Backend [--urls http://127.0.0.1:PORT] [--data-dir DIR] [--remote-values FILE] [--database postgres://user:pass@host:port/db | CONNECTION-STRING]");
+    Console.Error.WriteLine("usage: Heelrush.Backend [--urls http://127.0.0.1:PORT] [--data-dir DIR] [--remote-values FILE] [--database postgres://user:pass@host:port/db | CONNECTION-STRING] [--file-rate BYTES-PER-SECOND]");
     return 2;
 }

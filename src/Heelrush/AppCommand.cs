@@ -294,7 +294,7 @@ public static class AppCommand
         var services = ServiceComposition.ForRun(world, options, backend);
         try
         {
-            GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, Language = options.Language });
+            GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, DeploymentSettings = services.ApplyDeploymentSettings, Language = options.Language });
             InspectorOverlay.Attach(world, services.Trace);
         }
         catch

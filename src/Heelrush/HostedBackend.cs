@@ -18,7 +18,7 @@ public sealed class HostedBackend : IDisposable
     private readonly Task starting;
     private WebApplication? app;
 
-    private HostedBackend(string dataDirectory, Action<string> logError)
+    private HostedBackend(string dataDirectory, Action<string> logError, int fileBytesPerSecond)
     {
         listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -34,6 +34,7 @@ public sealed class HostedBackend : IDisposable
                     Listener = listener,
                     DataDirectory = Path.Combine(dataDirectory, "backend"),
                     Verbose = false,
+                    FileBytesPerSecond = fileBytesPerSecond,
                 });
                 await started.StartAsync().ConfigureAwait(false);
                 app = started;
@@ -51,12 +52,15 @@ public sealed class HostedBackend : IDisposable
     /// <summary>Where the backend answers.</summary>
     public BackendAddress Address { get; }
 
-    /// <summary>Starts the backend for a game data directory.</summary>
-    public static HostedBackend Start(string dataDirectory, Action<string> logError)
+    /// <summary>
+    /// Starts the backend for a game data directory; <paramref name="fileBytesPerSecond"/> above 0
+    /// sends its files at that pace, as a slow network would.
+    /// </summary>
+    public static HostedBackend Start(string dataDirectory, Action<string> logError, int fileBytesPerSecond = 0)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(logError);
-        return new HostedBackend(dataDirectory, logError);
+        return new HostedBackend(dataDirectory, logError, fileBytesPerSecond);
     }
 
     /// <summary>Waits for a start still under way, then stops the backend and closes its database.</summary>

@@ -3,6 +3,7 @@ using Heelrush.Inspector;
 using Heelrush.Services;
 using Kestrin.Fennix;
 using Lumora;
+using Lumora.Assets;
 using Lumora.Privacy;
 
 namespace Heelrush;
@@ -20,6 +21,9 @@ public sealed class ServiceComposition : IDisposable
 
     /// <summary>The crash-report file in the data directory.</summary>
     public const string CrashesFileName = "crashes.jsonl";
+
+    /// <summary>Where the backend serves its files (creatives, asset bundles, pictures).</summary>
+    public const string FilesPath = "files/";
 
     private readonly RealTimeTimer timer;
     private readonly JsonLinesFile? analyticsFile;
@@ -175,6 +179,23 @@ public sealed class ServiceComposition : IDisposable
         return [Crashlytics, Messaging, InAppMessaging, HouseAds];
     }
 
+    /// <summary>
+    /// Points the framework's configuration at this run's backend: the assets service fetches the
+    /// configured resources from its files. An offline run leaves the server empty, so a download
+    /// fails at once rather than reaching whatever listens at the shipped address.
+    /// </summary>
+    public void ApplyDeploymentSettings(PropertyTree config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        if (Backend is null)
+        {
+            return;
+        }
+
+        var assets = Child(config, AssetsConfigNode.ConfigKey);
+        Child(assets, nameof(AssetsConfigNode.serverConfig)).AddOrUpdateProperty(nameof(AssetsServerConfig.url), Backend.Resolve(FilesPath)?.ToString() ?? string.Empty);
+    }
+
     /// <summary>Writes what the files still hold queued and closes them.</summary>
     public void Dispose()
     {
@@ -182,6 +203,18 @@ public sealed class ServiceComposition : IDisposable
         analyticsFile?.Dispose();
         crashesFile?.Dispose();
         Trace.Dispose();
+    }
+
+    private static PropertyTree Child(PropertyTree parent, string key)
+    {
+        if (parent.GetPropertyTree(key) is { } existing)
+        {
+            return existing;
+        }
+
+        var made = new PropertyTree();
+        parent.AddPropertyTree(key, made);
+        return made;
     }
 
     // Each run opens with its wall-clock start, so runs appended to one file can be told apart

@@ -49,7 +49,8 @@ internal sealed class GameWorld : IDisposable
         DeviceServices? device = null,
         TimeProvider? wallClock = null,
         bool adNetworks = false,
-        AdsOptions? ads = null)
+        AdsOptions? ads = null,
+        BackendAddress? backend = null)
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = seed, Step = step, DataDirectory = dataDirectory, Device = device, WallClock = wallClock });
         ServiceComposition? services = null;
@@ -74,8 +75,8 @@ internal sealed class GameWorld : IDisposable
                 RemoteConfig = new RemoteConfigOptions { Delay = remoteDelay, Fail = remoteFails, ValuesFile = valuesFile },
                 Ads = ads ?? ServicesScript.Default.Ads,
             };
-            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, AdNetworks = adNetworks || ads is not null });
-            var session = GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
+            services = new ServiceComposition(host.World, new ServiceCompositionOptions { Script = script, WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, AdNetworks = adNetworks || ads is not null, Backend = backend });
+            var session = GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug, DeploymentSettings = services.ApplyDeploymentSettings });
             return new GameWorld(host, services, session);
         }
         catch

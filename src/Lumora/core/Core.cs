@@ -34,6 +34,7 @@ public static class Core
     private static Config? config;
     private static bool configLoading;
     private static bool bootstrapped;
+    private static Action<PropertyTree>? deploymentSettings;
     private static CoreServiceInitializer? initializer;
     private static PreferencesStore? preferences;
 
@@ -310,7 +311,15 @@ public static class Core
     /// caller has built (with settings of their own): they are initialised after the registered
     /// ones, deinitialised with them, and forgotten by the next start.
     /// </summary>
-    public static void StartFor(World world, IReadOnlyList<ICoreServiceBase> services)
+    public static void StartFor(World world, IReadOnlyList<ICoreServiceBase> services) => StartFor(world, services, null);
+
+    /// <summary>
+    /// Starts the framework as <see cref="StartFor(World, IReadOnlyList{ICoreServiceBase})"/> does;
+    /// <paramref name="deployment"/> writes the settings of this deployment (a server's address known
+    /// only when the program runs) into the configuration tree every time it is read, after any
+    /// stored patch and before a node is made from it.
+    /// </summary>
+    public static void StartFor(World world, IReadOnlyList<ICoreServiceBase> services, Action<PropertyTree>? deployment)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
@@ -320,6 +329,7 @@ public static class Core
         }
 
         Reset();
+        deploymentSettings = deployment;
         Provided.AddRange(services);
         ApplicationPaths.CacheRuntimeValues(CoreDirectories.For(Resources.ContentRoot, world.Options.DataDirectory));
         ThreadUtility.SetMainThreadId();
@@ -333,6 +343,7 @@ public static class Core
         config = null;
         configLoading = false;
         bootstrapped = false;
+        deploymentSettings = null;
         initializer = null;
         preferences = null;
         IsInitialized = IsInitializing = IsDeinitializing = IsShuttingDown = false;
@@ -388,6 +399,7 @@ public static class Core
             ConfigHash.HashValue = CryptographyUtility.MD5(text ?? string.Empty);
             loaded = new Config(root);
             RemotePatches.ReapplyStoredPatch(loaded, Preferences);
+            deploymentSettings?.Invoke(loaded.Root);
             config = loaded;
         }
         finally

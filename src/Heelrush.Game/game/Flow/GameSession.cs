@@ -30,7 +30,7 @@ public sealed class GameSession
         if (options.StartFramework)
         {
             Lumora.Localization.LocalizationService.LanguageOverride = options.Language;
-            Lumora.Core.StartFor(world, services);
+            Lumora.Core.StartFor(world, services, options.DeploymentSettings);
         }
 
         SDKWrapper.Audio = new SoundManagerAdAudio();

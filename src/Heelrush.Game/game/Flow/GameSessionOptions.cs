@@ -12,6 +12,12 @@ public sealed class GameSessionOptions
     /// </summary>
     public Func<IReadOnlyList<ICoreServiceBase>>? ConnectServices { get; init; }
 
+    /// <summary>
+    /// Writes the settings of this deployment into the framework's configuration as it is read
+    /// (the program's server addresses), or null to run on the shipped configuration.
+    /// </summary>
+    public Action<PropertyTree>? DeploymentSettings { get; init; }
+
     /// <summary>Start the framework services (configuration, logger, component host) for the world.</summary>
     public bool StartFramework { get; init; } = true;
 

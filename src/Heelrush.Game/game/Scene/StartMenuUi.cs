@@ -57,6 +57,8 @@ public static class StartMenuUi
         room.Clicked += start.OnRoomButtonTap;
         start.RoomUnlem = roomBadge;
 
+        BuildSeasonPoster(menu.Transform);
+
         var square = UiKit.Panel(menu.Transform, "EmbeddedSquare", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(280f, 280f), Color.White);
         start.embeddedSquareAdText = UiKit.Label(square.Transform, "Caption", "PLAY NOW", Bottom, new Vector2(0f, 40f), new Vector2(260f, 60f), 40f, Pink);
         square.GameObject.SetActive(false);
@@ -78,6 +80,34 @@ public static class StartMenuUi
         Tweens.AnchorMove(hand.Rect, new Vector2(0f, 214f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         start.AllStartMenuButtons = [settings, shop, room, startButton];
+    }
+
+    // Between the level caption and the character's head; the picture is 960 × 300, shown at its aspect.
+    private static void BuildSeasonPoster(Transform menu)
+    {
+        var slot = UiKit.Rect(menu, "SeasonPoster", Top, new Vector2(0f, -545f), new Vector2(640f, 200f));
+        var poster = slot.GameObject.AddComponent<SeasonPoster>();
+        // The card under the picture has the picture's own rounded corners (44 of its 960 pixels),
+        // so only its white rim and its shadow show around it.
+        var picture = UiKit.Image(slot.Transform, "Picture", Center, Vector2.Zero, new Vector2(640f, 200f), ImageShape.RoundedRectangle, Color.White);
+        picture.CornerRadius = 640f * 44f / 960f;
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        picture.Shadow = true;
+        poster.Picture = picture;
+
+        var track = UiKit.Image(slot.Transform, "Progress", Center, Vector2.Zero, new Vector2(520f, 44f), ImageShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.85f));
+        track.CornerRadius = 22f;
+        track.OutlineColor = Violet;
+        track.OutlineWidth = 5f;
+        track.RaycastTarget = false;
+        var fill = UiKit.Image(track.Transform, "Fill", Center, Vector2.Zero, new Vector2(500f, 26f), ImageShape.RoundedRectangle, Pink);
+        fill.CornerRadius = 13f;
+        fill.FillAmount = 0f;
+        poster.ProgressTrack = track;
+        poster.ProgressFill = fill;
+        picture.GameObject.SetActive(false);
+        track.GameObject.SetActive(false);
     }
 
     private static void BuildTutorial(UIGameStart start, Transform root)
