@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Heelrush.Backend.Data;
 using Heelrush.Backend.Files;
 
 namespace Heelrush.Backend.CrossPromo;
@@ -10,54 +11,25 @@ namespace Heelrush.Backend.CrossPromo;
 /// </summary>
 public static partial class CampaignSeed
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
-    };
-
     /// <summary>Reads the seed file; a missing or malformed file is an error that names the file and the field.</summary>
     public static IReadOnlyList<Campaign> Load(string path)
     {
-        if (!File.Exists(path))
+        using var document = SeedFile.Open(path, "campaigns", JsonValueKind.Array, "a JSON array of campaigns");
+        var campaigns = new List<Campaign>();
+        var index = 0;
+        foreach (var element in document.RootElement.EnumerateArray())
         {
-            throw new InvalidDataException($"{path}: the campaigns seed file does not exist");
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllText(path), Options);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{path}: not valid JSON ({e.Message})", e);
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            var campaign = Read(element, $"{path}: campaign {index}");
+            if (campaigns.Any(c => c.Id == campaign.Id))
             {
-                throw new InvalidDataException($"{path}: expected a JSON array of campaigns, found {document.RootElement.ValueKind}");
+                throw new InvalidDataException($"{path}: campaign {index}: \"id\" \"{campaign.Id}\" is used twice");
             }
 
-            var campaigns = new List<Campaign>();
-            var index = 0;
-            foreach (var element in document.RootElement.EnumerateArray())
-            {
-                var campaign = Read(element, $"{path}: campaign {index}");
-                if (campaigns.Any(c => c.Id == campaign.Id))
-                {
-                    throw new InvalidDataException($"{path}: campaign {index}: \"id\" \"{campaign.Id}\" is used twice");
-                }
-
-                campaigns.Add(campaign);
-                index++;
-            }
-
-            return campaigns;
+            campaigns.Add(campaign);
+            index++;
         }
+
+        return campaigns;
     }
 
     private static Campaign Read(JsonElement element, string where)
