@@ -30,18 +30,7 @@ public sealed class PostgresBackendStore : SqlBackendStore
     public static PostgresBackendStore Open(NpgsqlConnectionStringBuilder connection, BackendSeed seed)
     {
         ArgumentNullException.ThrowIfNull(connection);
-        var store = new PostgresBackendStore(connection);
-        try
-        {
-            store.Migrate(seed);
-        }
-        catch
-        {
-            store.Dispose();
-            throw;
-        }
-
-        return store;
+        return Migrated(new PostgresBackendStore(connection), seed);
     }
 
     /// <summary>The database as "PostgreSQL host/database": what logs may show of a connection, never its credentials.</summary>

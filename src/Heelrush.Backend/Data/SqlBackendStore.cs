@@ -180,6 +180,24 @@ public abstract class SqlBackendStore : IBackendStore, IDisposable
     {
     }
 
+    /// <summary>Migrates a store just made, seeding a new database; a store that fails is closed, not handed out.</summary>
+    protected static TStore Migrated<TStore>(TStore store, BackendSeed seed)
+        where TStore : SqlBackendStore
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        try
+        {
+            store.Migrate(seed);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+
+        return store;
+    }
+
     /// <summary>Brings the schema to <see cref="SchemaVersion"/>; a new database gets <paramref name="seed"/>.</summary>
     protected void Migrate(BackendSeed seed)
     {

@@ -28,18 +28,7 @@ public sealed class SqliteBackendStore : SqlBackendStore
     /// <summary>Opens (creating when absent) the database file and migrates it; a new database gets the seed.</summary>
     public static SqliteBackendStore Open(string databaseFile, BackendSeed seed)
     {
-        var store = new SqliteBackendStore(databaseFile);
-        try
-        {
-            store.Migrate(seed);
-        }
-        catch
-        {
-            store.Dispose();
-            throw;
-        }
-
-        return store;
+        return Migrated(new SqliteBackendStore(databaseFile), seed);
     }
 
     /// <inheritdoc/>
