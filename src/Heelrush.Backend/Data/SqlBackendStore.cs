@@ -273,7 +273,17 @@ public abstract class SqlBackendStore : IBackendStore, IDisposable
         return connection;
     }
 
-    private async Task<int> ExecuteAsync(string sql, CancellationToken cancellation, params (string Name, object? Value)[] parameters)
+    /// <summary>Runs one write; a database that takes one writer at a time may queue them here.</summary>
+    protected virtual Task<int> WriteAsync(Func<Task<int>> write, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        return write();
+    }
+
+    private Task<int> ExecuteAsync(string sql, CancellationToken cancellation, params (string Name, object? Value)[] parameters) =>
+        WriteAsync(() => ExecuteNowAsync(sql, cancellation, parameters), cancellation);
+
+    private async Task<int> ExecuteNowAsync(string sql, CancellationToken cancellation, (string Name, object? Value)[] parameters)
     {
         await using var connection = await OpenAsync(cancellation);
         await using var command = connection.CreateCommand();
