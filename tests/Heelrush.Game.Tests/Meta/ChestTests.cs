@@ -95,6 +95,9 @@ public sealed class ChestTests
             Assert.True(chest.isRewardedWatchNDressOpenedLast);
             Assert.True(chest.GameObject.ActiveSelf);
             Assert.False(End.GameObject.ActiveSelf);
+
+            // Its button is the only way on, so the popup must be there to be tapped.
+            Assert.True(chest.DressUnlockPopup is { ActiveInHierarchy: true }, "the dress popup never showed");
             chest.OnSkinPopupTakeButtonTap();
         }
 

@@ -214,6 +214,7 @@ public static class ChestUi
         var take = UiKit.Button(panel.Transform, "TakeItButton", "TAKE IT", Center, new Vector2(0f, -360f), new Vector2(520f, 160f), Color.Html("#FF3D7F"), 76f);
         chest.TakeItText = take.GameObject.Transform.Children.First(c => c.GameObject.Name == "Caption").GameObject.GetComponent<Label>();
         take.Clicked += chest.OnSkinPopupTakeButtonTap;
+        chest.DressUnlockPopup = popup.GameObject;
         popup.GameObject.SetActive(false);
     }
 
