@@ -1,0 +1,6 @@
+namespace Lumora.CrossPromo;
+
+/// <summary>The banner unit's configuration.</summary>
+public sealed class BannerAdUnitConfiguration : AdUnitConfiguration
+{
+}

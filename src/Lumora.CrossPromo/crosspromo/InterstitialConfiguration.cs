@@ -1,0 +1,6 @@
+namespace Lumora.CrossPromo;
+
+/// <summary>The interstitial unit's configuration.</summary>
+public sealed class InterstitialConfiguration : AdUnitConfiguration
+{
+}
