@@ -18,6 +18,9 @@ public sealed class WorldOptions
     /// <summary>Decodes image files into pictures; the managed PNG decoder when null.</summary>
     public IImageDecoder? ImageDecoder { get; init; }
 
+    /// <summary>The application's identifier on its store (its package name).</summary>
+    public string ApplicationIdentifier { get; init; } = Application.DefaultIdentifier;
+
     /// <summary>The wall clock the world reads local dates and times from; the system's when null.</summary>
     public TimeProvider? WallClock { get; init; }
 

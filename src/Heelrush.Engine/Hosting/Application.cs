@@ -32,4 +32,10 @@ public static class Application
 
     /// <summary>Opens a web address.</summary>
     public static bool OpenUrl(string url) => Current.Device.OpenUrl(url);
+
+    /// <summary>The package name the game is published under.</summary>
+    public const string DefaultIdentifier = "com.kestrin.heelrush";
+
+    /// <summary>The running application's identifier on its store (its package name).</summary>
+    public static string identifier => Current.Options.ApplicationIdentifier;
 }

@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using System.Text;
 using Heelrush.Engine;
+using Heelrush.Testing;
 using Lumora.Assets;
 using Lumora.Tests.Core;
 using Lumora.Tests.Logging;
-using Lumora.Tests.Web;
 
 namespace Lumora.Tests.Assets;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Heelrush.Testing;
 using Lumora.Tests.Logging;
 using Lumora.Utility;
 using Lumora.Web;
