@@ -291,6 +291,12 @@ public static class AppCommand
         }
 
         var backend = hosted?.Address ?? (options.Backend is { } url ? BackendAddress.At(url) : BackendAddress.Offline());
+        if (world.Device is DesktopDevice desktop)
+        {
+            // A house ad's click ends at a store address, which the desktop shows as the backend's store page.
+            desktop.StorePage = backend.Resolve(ServiceComposition.StorePagePath);
+        }
+
         var services = ServiceComposition.ForRun(world, options, backend);
         try
         {

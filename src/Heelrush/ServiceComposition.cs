@@ -25,6 +25,9 @@ public sealed class ServiceComposition : IDisposable
     /// <summary>Where the backend serves its files (creatives, asset bundles, pictures).</summary>
     public const string FilesPath = "files/";
 
+    /// <summary>Where the backend serves the store pages of the publisher's games.</summary>
+    public const string StorePagePath = "store/details";
+
     private readonly RealTimeTimer timer;
     private readonly JsonLinesFile? analyticsFile;
     private readonly JsonLinesFile? crashesFile;
