@@ -25,6 +25,12 @@ public sealed class ServiceComposition : IDisposable
     /// <summary>Where the backend serves its files (creatives, asset bundles, pictures).</summary>
     public const string FilesPath = "files/";
 
+    /// <summary>The page that shows a banner creative's picture, among the backend's files.</summary>
+    public const string BannerPagePath = "files/creatives/banner.html";
+
+    /// <summary>The configuration node of the house ads' server connector.</summary>
+    private const string HouseAdsNodeKey = "CrossPromo.Tovi";
+
     /// <summary>Where the backend serves the store pages of the publisher's games.</summary>
     public const string StorePagePath = "store/details";
 
@@ -196,7 +202,13 @@ public sealed class ServiceComposition : IDisposable
         }
 
         var assets = Child(config, AssetsConfigNode.ConfigKey);
-        Child(assets, nameof(AssetsConfigNode.serverConfig)).AddOrUpdateProperty(nameof(AssetsServerConfig.url), Backend.Resolve(FilesPath)?.ToString() ?? string.Empty);
+        Child(assets, nameof(AssetsConfigNode.serverConfig)).AddOrUpdateProperty(nameof(AssetsServerConfig.url), Address(FilesPath));
+
+        // The house ads ask the same backend for their queues and report their displays to it;
+        // every banner creative is shown through its banner page.
+        var houseAds = Child(config, HouseAdsNodeKey);
+        houseAds.AddOrUpdateProperty("serviceUrl", Address(string.Empty));
+        houseAds.AddOrUpdateProperty("bannerHtmlContainer", Address(BannerPagePath));
     }
 
     /// <summary>Writes what the files still hold queued and closes them.</summary>
@@ -207,6 +219,8 @@ public sealed class ServiceComposition : IDisposable
         crashesFile?.Dispose();
         Trace.Dispose();
     }
+
+    private string Address(string path) => Backend?.Resolve(path)?.ToString() ?? string.Empty;
 
     private static PropertyTree Child(PropertyTree parent, string key)
     {

@@ -59,10 +59,6 @@ public static class StartMenuUi
 
         BuildSeasonPoster(menu.Transform);
 
-        var square = UiKit.Panel(menu.Transform, "EmbeddedSquare", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(280f, 280f), Color.White);
-        start.embeddedSquareAdText = UiKit.Label(square.Transform, "Caption", "PLAY NOW", Bottom, new Vector2(0f, 40f), new Vector2(260f, 60f), 40f, Pink);
-        square.GameObject.SetActive(false);
-
         // The start control is the whole lower band of the screen, so a tap anywhere near the prompt starts.
         var startRect = UiKit.Rect(menu.Transform, "StartButton", Bottom, new Vector2(0f, 380f), new Vector2(1080f, 760f));
         var hit = startRect.GameObject.AddComponent<Image>();
@@ -79,7 +75,31 @@ public static class StartMenuUi
         hand.OutlineWidth = 6f;
         Tweens.AnchorMove(hand.Rect, new Vector2(0f, 214f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
+        BuildEmbeddedSquare(start, menu.Transform);
         start.AllStartMenuButtons = [settings, shop, room, startButton];
+    }
+
+    // The house ad's square, low on the right beside the character's feet. Built after the start band
+    // so that it lies over it: a tap on the square is the ad's, not a start.
+    private static void BuildEmbeddedSquare(UIGameStart start, Transform menu)
+    {
+        var at = new Vector2(-165f, 600f);
+        var frame = UiKit.Panel(menu, "EmbeddedSquareFrame", new Vector2(1f, 0f), at - new Vector2(0f, 22f), new Vector2(264f, 316f), Color.White);
+        frame.OutlineColor = Pink;
+        frame.OutlineWidth = 8f;
+        frame.Shadow = true;
+        frame.RaycastTarget = false;
+        start.embeddedSquareAdText = UiKit.Label(frame.Transform, "Caption", "PLAY NOW", Bottom, new Vector2(0f, 34f), new Vector2(250f, 54f), 40f, Pink);
+
+        // The component wakes when the square is switched on, with its picture and frame in place.
+        var square = UiKit.Image(menu, "EmbeddedSquare", new Vector2(1f, 0f), at + new Vector2(0f, 16f), new Vector2(240f, 240f), ImageShape.RoundedRectangle, Color.White);
+        square.CornerRadius = 18f;
+        square.GameObject.SetActive(false);
+        var ad = square.GameObject.AddComponent<EmbeddedSquareAd>();
+        ad.rawImage = square;
+        ad.image = frame.GameObject;
+        ad.renderTextureResolution = 256;
+        square.GameObject.SetActive(true);
     }
 
     // Between the level caption and the character's head; the picture is 960 × 300, shown at its aspect.
