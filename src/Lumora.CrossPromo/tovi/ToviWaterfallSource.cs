@@ -34,7 +34,6 @@ public sealed class ToviWaterfallSource : IWaterfallsSource
     private string? appId;
     private string? idfv;
     private string idfa = ToviProtocol.ZeroIdentifier;
-    private bool queryStarted;
 
     /// <summary>The function that gives the controller of an ad unit; null once the source is stopped.</summary>
     public Func<AdUnit, IAdUnitController?>? GetAdController { get; private set; }
@@ -49,8 +48,8 @@ public sealed class ToviWaterfallSource : IWaterfallsSource
     /// <summary>The pause between two tries; <see cref="RetryDelaySeconds"/> outside of tests.</summary>
     internal TimeSpan RetryPause { get; set; } = TimeSpan.FromSeconds(RetryDelaySeconds);
 
-    /// <summary>The queue request of this run (completed before it starts, and when it has ended).</summary>
-    internal Task Query { get; private set; } = Task.CompletedTask;
+    /// <summary>The queue request of this run, null until it starts; it completes when the request has ended, whatever the outcome.</summary>
+    internal Task? Query { get; private set; }
 
     /// <inheritdoc/>
     public void Initialize(Func<AdUnit, IAdUnitController?> getAdController)
@@ -136,12 +135,11 @@ public sealed class ToviWaterfallSource : IWaterfallsSource
     private void StartQuery()
     {
         // One query per run; none once the source is stopped.
-        if (queryStarted || configNode is null)
+        if (Query is not null || configNode is null)
         {
             return;
         }
 
-        queryStarted = true;
         Query = QueryServiceForAdsAsync(configNode);
     }
 
