@@ -8,7 +8,8 @@ namespace Heelrush.Testing;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 and a free port. Each path answers as it was set up (a file, a
-/// status, a body that stalls or one cut short); unknown paths answer 404. Every request is counted by path.
+/// status, a body that stalls or one cut short); unknown paths answer 404. Every request is counted by path,
+/// and the bodies it carried are kept by path.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> counts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<string>> bodies = new(StringComparer.Ordinal);
     private readonly Task accepting;
     private int disposed;
 
@@ -32,6 +34,9 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public int RequestCount(string path) => counts.GetValueOrDefault(path);
 
+    /// <summary>The bodies of the requests to a path (UTF-8 text, empty for none), in the order they arrived.</summary>
+    public IReadOnlyList<string> RequestBodies(string path) => bodies.TryGetValue(path, out var queue) ? [.. queue] : [];
+
     public void ServeFile(string path, byte[] body, string contentType) =>
         routes[path] = async (stream, token) =>
         {
@@ -41,6 +46,17 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void ServeStatus(string path, int status, string reason) =>
         routes[path] = (stream, token) => WriteHeadAsync(stream, status, reason, 0, "text/plain", token);
+
+    /// <summary>Answers with a status and a text body (an error answer that explains itself, or JSON).</summary>
+    public void ServeStatus(string path, int status, string reason, string body, string contentType = "text/plain")
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        routes[path] = async (stream, token) =>
+        {
+            await WriteHeadAsync(stream, status, reason, bytes.Length, contentType, token);
+            await stream.WriteAsync(bytes, token);
+        };
+    }
 
     /// <summary>Sends the head and the first bytes of a longer body, then sends nothing until the server stops.</summary>
     public void ServeStall(string path, int declaredLength, byte[] firstBytes) =>
@@ -91,7 +107,9 @@ public sealed class LoopbackHttpServer : IDisposable
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
     }
 
-    private static async Task<string?> ReadRequestPathAsync(Stream stream, CancellationToken token)
+    // The path and the body of one request. The body is read to its declared length, so that
+    // closing after the answer never resets a connection whose client is still sending.
+    private static async Task<(string Path, string Body)?> ReadRequestAsync(Stream stream, CancellationToken token)
     {
         var head = new StringBuilder();
         var one = new byte[1];
@@ -105,8 +123,25 @@ public sealed class LoopbackHttpServer : IDisposable
             head.Append((char)one[0]);
         }
 
-        var target = head.ToString().Split(' ', 3) is [_, var t, _] ? t : null;
-        return target?.Split('?', 2)[0];
+        var lines = head.ToString().Split("\r\n");
+        var target = lines[0].Split(' ', 3) is [_, var t, _] ? t : null;
+        if (target is null)
+        {
+            return null;
+        }
+
+        var length = 0;
+        foreach (var line in lines.Skip(1))
+        {
+            if (line.Split(':', 2) is [var name, var value] && name.Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
+            {
+                length = int.Parse(value.Trim(), CultureInfo.InvariantCulture);
+            }
+        }
+
+        var body = new byte[length];
+        await stream.ReadExactlyAsync(body, token);
+        return (target.Split('?', 2)[0], Encoding.UTF8.GetString(body));
     }
 
     private async Task AcceptAsync()
@@ -134,12 +169,14 @@ public sealed class LoopbackHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var path = await ReadRequestPathAsync(stream, stop.Token);
-                if (path is null)
+                if (await ReadRequestAsync(stream, stop.Token) is not { } request)
                 {
                     return;
                 }
 
+                var (path, body) = request;
+
+                bodies.GetOrAdd(path, _ => new ConcurrentQueue<string>()).Enqueue(body);
                 counts.AddOrUpdate(path, 1, (_, n) => n + 1);
                 var route = routes.GetValueOrDefault(path) ?? ((s, t) => WriteHeadAsync(s, 404, "Not Found", 0, "text/plain", t));
                 await route(stream, stop.Token);
