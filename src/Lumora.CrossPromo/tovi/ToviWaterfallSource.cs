@@ -122,7 +122,8 @@ public sealed class ToviWaterfallSource : IWaterfallsSource
         Log.Info("[tovi] Get ifda and request ads");
         var asked = ToviProtocol.RequestAdvertisingIdentifier((id, trackingEnabled, error) =>
         {
-            Log.Info($"[tovi] Advertising identifier: {id}, tracking enabled: {trackingEnabled}, error: {error}");
+            // The identifier names the player to every ad network; the log says only whether one came.
+            Log.Info($"[tovi] Advertising identifier: {(string.IsNullOrEmpty(id) ? "none" : "received")}, tracking enabled: {trackingEnabled}, error: {error}");
             idfa = string.IsNullOrEmpty(id) ? ToviProtocol.ZeroIdentifier : id;
             StartQuery();
         });
