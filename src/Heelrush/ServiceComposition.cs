@@ -4,6 +4,7 @@ using Heelrush.Services;
 using Kestrin.Fennix;
 using Lumora;
 using Lumora.Assets;
+using Lumora.CrossPromo.Tovi;
 using Lumora.Privacy;
 
 namespace Heelrush;
@@ -27,9 +28,6 @@ public sealed class ServiceComposition : IDisposable
 
     /// <summary>The page that shows a banner creative's picture, among the backend's files.</summary>
     public const string BannerPagePath = "files/creatives/banner.html";
-
-    /// <summary>The configuration node of the house ads' server connector.</summary>
-    private const string HouseAdsNodeKey = "CrossPromo.Tovi";
 
     /// <summary>Where the backend serves the store pages of the publisher's games.</summary>
     public const string StorePagePath = "store/details";
@@ -206,9 +204,9 @@ public sealed class ServiceComposition : IDisposable
 
         // The house ads ask the same backend for their queues and report their displays to it;
         // every banner creative is shown through its banner page.
-        var houseAds = Child(config, HouseAdsNodeKey);
-        houseAds.AddOrUpdateProperty("serviceUrl", Address(string.Empty));
-        houseAds.AddOrUpdateProperty("bannerHtmlContainer", Address(BannerPagePath));
+        var houseAds = Child(config, ToviConfigNode.ConfigNodeKey);
+        houseAds.AddOrUpdateProperty(nameof(ToviConfigNode.serviceUrl), Address(string.Empty));
+        houseAds.AddOrUpdateProperty(nameof(ToviConfigNode.bannerHtmlContainer), Address(BannerPagePath));
     }
 
     /// <summary>Writes what the files still hold queued and closes them.</summary>
