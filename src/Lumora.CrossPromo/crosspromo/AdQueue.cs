@@ -53,6 +53,15 @@ public sealed class AdQueue
         }
     }
 
+    /// <summary>True when the element belongs to this queue.</summary>
+    internal bool Holds(AdData element)
+    {
+        lock (queueLock)
+        {
+            return queue.Contains(element);
+        }
+    }
+
     /// <summary>Prewarms the files of up to <paramref name="adsDownloadedInAdvance"/> creatives.</summary>
     public void StartDownloadingAssets(int adsDownloadedInAdvance)
     {

@@ -86,6 +86,15 @@ public abstract class AdUnitControllerBase : IAdUnitController
         IsAvailable = true;
     }
 
+    /// <summary>Every queue holding one of the elements whose file failed prewarms its next creative.</summary>
+    internal void OnDownloadFailed(IReadOnlyList<AdData> elements)
+    {
+        foreach (var queue in placementQueues.Values.Where(q => elements.Any(q.Holds)).ToList())
+        {
+            queue.QueueNextAdForDownload();
+        }
+    }
+
     /// <summary>The placement's queue, or null.</summary>
     internal AdQueue? QueueOf(string? placement) =>
         placement is not null && placementQueues.TryGetValue(placement, out var queue) ? queue : null;

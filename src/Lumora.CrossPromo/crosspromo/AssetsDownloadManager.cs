@@ -25,6 +25,9 @@ public sealed class AssetsDownloadManager
     /// <summary>Creates a manager that downloads through the assets service the function finds.</summary>
     internal AssetsDownloadManager(Func<IAssetsService?> assets) => this.assets = assets;
 
+    /// <summary>Raised on the main thread when a file could not be downloaded, with the elements that waited for it.</summary>
+    public event Action<IReadOnlyList<AdData>>? DownloadFailed;
+
     /// <summary>Downloads running at once at most.</summary>
     public int MaximumActiveDownloads { get; set; } = 3;
 
@@ -173,15 +176,23 @@ public sealed class AssetsDownloadManager
     private void OnFailed(string url)
     {
         activeDownloads--;
+        List<AdData> waiting = [];
         lock (requestLock)
         {
             if (requests.TryGetValue(url, out var request))
             {
                 request.failed = true;
+                waiting = [.. request.elements.Distinct()];
             }
         }
 
         Log.Error($"[CP] Could not download asset {url}");
         ProcessNextQueueElement();
+
+        // Outside the request lock: the listeners take their queue's lock, which comes first in the lock order.
+        if (waiting.Count > 0)
+        {
+            DownloadFailed?.Invoke(waiting);
+        }
     }
 }

@@ -38,6 +38,16 @@ public sealed class CrossPromoService : ICrossPromoAds
         rewardedController = new RewardedController(this);
         AdFilter = new LocalAdFilter();
         AssetsDownloadManager = new AssetsDownloadManager();
+
+        // A creative whose file failed never becomes ready and no impression of it will move its
+        // queue on: the queues that waited for it prewarm their next creative instead.
+        AssetsDownloadManager.DownloadFailed += elements =>
+        {
+            embeddedSquareController.OnDownloadFailed(elements);
+            bannerController.OnDownloadFailed(elements);
+            interstitialController.OnDownloadFailed(elements);
+            rewardedController.OnDownloadFailed(elements);
+        };
     }
 
     /// <inheritdoc/>

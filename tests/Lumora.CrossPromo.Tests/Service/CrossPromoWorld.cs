@@ -34,6 +34,9 @@ public sealed class CrossPromoWorld : IDisposable
 
     public JournalingWebView WebView { get; } = new();
 
+    /// <summary>The package manager the run plugs in (none by default).</summary>
+    public IInstalledApps? InstalledApps { get; set; }
+
     public HeadlessHost Host { get; private set; } = null!;
 
     public World World => Host.World;
@@ -94,6 +97,7 @@ public sealed class CrossPromoWorld : IDisposable
         CrossPromoPlatform.ResetStatics();
         RewardedController.ResetStatics();
         CrossPromoPlatform.WebView = WebView;
+        CrossPromoPlatform.InstalledApps = InstalledApps;
         Device = new RecordingDevice();
         Host = new HeadlessHost(new HeadlessOptions { DataDirectory = DataDirectory, Device = Device });
         World.MakeCurrent();
