@@ -20,9 +20,6 @@ public sealed class ToviWaterfallSource : IWaterfallsSource
     /// <summary>Seconds between two tries of the queue request.</summary>
     public const int RetryDelaySeconds = 3;
 
-    /// <summary>The banner width assumed while nothing else says what the banner controller supports.</summary>
-    internal const float DefaultSupportedBannerWidth = 320f;
-
     // Wider than this, a banner shows the server's large-screen image.
     private const float LargeBannerWidth = 700f;
 
@@ -40,10 +37,9 @@ public sealed class ToviWaterfallSource : IWaterfallsSource
 
     /// <summary>
     /// The banner width the banner controller supports (its class-wide size, 320 × 50), which picks
-    /// between a banner's two images. The banner controller is read through this so the connector
-    /// does not depend on how it computes its size.
+    /// between a banner's two images; tests put other widths here.
     /// </summary>
-    internal static Func<float> SupportedBannerWidth { get; set; } = () => DefaultSupportedBannerWidth;
+    internal static Func<float> SupportedBannerWidth { get; set; } = () => BannerController.GetSupportedBannerSize().X;
 
     /// <summary>The pause between two tries; <see cref="RetryDelaySeconds"/> outside of tests.</summary>
     internal TimeSpan RetryPause { get; set; } = TimeSpan.FromSeconds(RetryDelaySeconds);

@@ -113,7 +113,7 @@ internal sealed class ToviSandbox : IDisposable
         Core.ShutDown();
         Host.Dispose();
         Resources.ContentRoot = previousContentRoot;
-        ToviWaterfallSource.SupportedBannerWidth = () => ToviWaterfallSource.DefaultSupportedBannerWidth;
+        ToviWaterfallSource.SupportedBannerWidth = () => BannerController.GetSupportedBannerSize().X;
         try
         {
             Directory.Delete(root, recursive: true);
