@@ -4,6 +4,7 @@ using Heelrush.Services;
 using Kestrin.Fennix;
 using Lumora;
 using Lumora.Assets;
+using Lumora.CrossPromo;
 using Lumora.CrossPromo.Tovi;
 using Lumora.Privacy;
 
@@ -71,7 +72,7 @@ public sealed class ServiceComposition : IDisposable
         Crashlytics = new FirebaseCrashlyticsStandIn(Trace, Script.CrashReporting, hmsOnly, crashesFile);
         Messaging = new FirebaseMessagingStandIn(bus, Trace, Script.Messaging, ids, hmsOnly);
         InAppMessaging = new FirebaseInAppMessagingStandIn(bus, timer, Trace, Script.InAppMessaging, hmsOnly);
-        HouseAds = new HouseAdsStandIn(Trace);
+        HouseAds = new CrossPromoService();
         if (options.AdNetworks)
         {
             AdNetworks = new SimulatedAdNetworks(world, timer, Trace, Script.Ads, options.Window);
@@ -141,8 +142,8 @@ public sealed class ServiceComposition : IDisposable
     /// <summary>The in-app-messaging framework service.</summary>
     public FirebaseInAppMessagingStandIn InAppMessaging { get; }
 
-    /// <summary>The house-ad service (it has no ads to offer yet).</summary>
-    public HouseAdsStandIn HouseAds { get; }
+    /// <summary>The house-ad service, fed by the backend's queues.</summary>
+    public CrossPromoService HouseAds { get; }
 
     /// <summary>The simulated ad networks, or null when the run has none.</summary>
     public SimulatedAdNetworks? AdNetworks { get; }

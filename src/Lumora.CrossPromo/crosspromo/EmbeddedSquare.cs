@@ -131,6 +131,9 @@ public sealed class EmbeddedSquare : IEmbeddedSquareAd
         }
     }
 
+    /// <summary>True while a click is being dispatched; clicks meanwhile are ignored.</summary>
+    internal bool IsClickInFlight => currentClickTask is not null;
+
     /// <inheritdoc/>
     public void Click()
     {

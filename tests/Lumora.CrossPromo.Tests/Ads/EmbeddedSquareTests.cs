@@ -74,8 +74,7 @@ public sealed class EmbeddedSquareTests : IDisposable
 
         square.Click();
         square.Click();
-        world.RunUntil(() => FakeTargets.Journal.Any(j => j.StartsWith("high click", StringComparison.Ordinal)), "the click");
-        world.Frames(3);
+        world.RunUntil(() => FakeTargets.Journal.Any(j => j.StartsWith("high click", StringComparison.Ordinal)) && !square.IsClickInFlight, "the click");
         square.Click();
         world.RunUntil(() => FakeTargets.Journal.Count(j => j.StartsWith("high click", StringComparison.Ordinal)) == 2, "the third click");
 

@@ -49,6 +49,7 @@ public sealed class GameSession
         GameManager.ResetStatics();
         LocalizationManager.ResetInstance();
         FennixPlatform.ResetStatics();
+        Lumora.CrossPromo.CrossPromoPlatform.ResetStatics();
         SDKWrapper.ResetStatics();
     }
 }
