@@ -73,8 +73,8 @@ internal sealed class ClipPlayer : Component
         }
 
         // Frames are due by real time; a slow frame skips pictures rather than slowing the clip.
-        var due = (long)Math.Floor((world.Clock.RealTime - startedAt) * stream.FrameRate) + 1;
-        while (IsPlaying && framesShown < due)
+        // The count is taken again after each picture, as a loop moves the clip's start on.
+        while (IsPlaying && stream is not null && framesShown < (long)Math.Floor((world.Clock.RealTime - startedAt) * stream.FrameRate) + 1)
         {
             ShowNextFrame();
         }

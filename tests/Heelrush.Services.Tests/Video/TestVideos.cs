@@ -16,7 +16,10 @@ internal sealed class TestVideos : IDisposable
     /// An H.264 MP4 of <paramref name="colours"/>.Length frames, each one flat colour, encoded from
     /// raw RGBA piped into ffmpeg as the content tool does.
     /// </summary>
-    public string Make(string name, int width, int height, int fps, params (byte R, byte G, byte B)[] colours)
+    public string Make(string name, int width, int height, int fps, params (byte R, byte G, byte B)[] colours) => Make(name, null, width, height, fps, colours);
+
+    /// <summary>As <see cref="Make(string, int, int, int, ValueTuple{byte, byte, byte}[])"/>, with a title in the file's metadata.</summary>
+    public string Make(string name, string? title, int width, int height, int fps, params (byte R, byte G, byte B)[] colours)
     {
         var path = File(name);
         var start = new ProcessStartInfo(FfmpegVideoDecoder.FindOnPath("ffmpeg")!)
@@ -25,10 +28,19 @@ internal sealed class TestVideos : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-v", "error", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-r", fps.ToString(System.Globalization.CultureInfo.InvariantCulture), "-i", "-", "-c:v", "libx264", "-pix_fmt", "yuv420p", "-movflags", "+faststart", "-y", path })
+        foreach (var a in new[] { "-v", "error", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-r", fps.ToString(System.Globalization.CultureInfo.InvariantCulture), "-i", "-", "-c:v", "libx264", "-pix_fmt", "yuv420p", "-movflags", "+faststart" })
         {
             start.ArgumentList.Add(a);
         }
+
+        if (title is not null)
+        {
+            start.ArgumentList.Add("-metadata");
+            start.ArgumentList.Add("title=" + title);
+        }
+
+        start.ArgumentList.Add("-y");
+        start.ArgumentList.Add(path);
 
         using var ffmpeg = Process.Start(start)!;
         var errors = ffmpeg.StandardError.ReadToEndAsync();
