@@ -79,6 +79,7 @@ public static class BackendApp
         app.MapPost("/api/queue", PostQueue);
         app.MapPost("/api/event", PostEvent);
         app.MapGet("/api/click/{campaign}/{unit}", GetClick);
+        app.MapGet(StorePage.Path, GetStorePage);
         return app;
     }
 
@@ -150,6 +151,24 @@ public static class BackendApp
         return clicked is null
             ? Results.Json(BackendReply.Error("no such campaign in that ad unit"), statusCode: StatusCodes.Status404NotFound)
             : Results.Redirect("market://details?id=" + Uri.EscapeDataString(clicked.StoreId));
+    }
+
+    private static async Task<IResult> GetStorePage(HttpContext context, IBackendStore data, ContentFiles files, CancellationToken cancellation)
+    {
+        var ids = context.Request.Query["id"];
+        if (ids.Count != 1 || !CampaignSeed.IsStoreId(ids[0]))
+        {
+            return Refuse("\"id\" must be one package name, such as com.heelrush.closetmatch");
+        }
+
+        var campaign = (await data.ListCampaignsAsync(cancellation)).FirstOrDefault(c => c.StoreId == ids[0]);
+        if (campaign is null)
+        {
+            return Results.Json(BackendReply.Error("no such game"), statusCode: StatusCodes.Status404NotFound);
+        }
+
+        var icon = files.Resolve(StorePage.IconPath(campaign)) is null ? null : QueueAnswer.FileAddress(Origin(context), StorePage.IconPath(campaign));
+        return Results.Content(StorePage.Render(campaign, icon), "text/html; charset=utf-8");
     }
 
     // The address the game used to reach this backend, so the files it is sent to fetch come

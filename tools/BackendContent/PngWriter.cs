@@ -4,7 +4,11 @@ using System.Text;
 
 namespace BackendContent;
 
-/// <summary>Writes 8-bit RGBA pictures as PNG files: one image-data chunk, no filtering, zlib at its best.</summary>
+/// <summary>
+/// Writes 8-bit RGBA pictures as PNG files: one image-data chunk, zlib at its best. The rows are
+/// compressed both as they are and each filtered by whichever of none, left and up leaves the
+/// smallest differences (gradients shrink a lot), and the smaller of the two is kept.
+/// </summary>
 internal static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
@@ -25,19 +29,58 @@ internal static class PngWriter
         header[9] = 6; // RGBA
         WriteChunk(png, "IHDR", header);
 
+        var plain = Compress(width, height, rgba, filtered: false);
+        var filtered = Compress(width, height, rgba, filtered: true);
+        WriteChunk(png, "IDAT", filtered.Length < plain.Length ? filtered : plain);
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static byte[] Compress(int width, int height, byte[] rgba, bool filtered)
+    {
         using var raw = new MemoryStream();
         using (var zlib = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
         {
+            var stride = width * 4;
+            var candidates = new byte[3][];
+            for (var f = 0; f < 3; f++)
+            {
+                candidates[f] = new byte[stride];
+            }
+
             for (var y = 0; y < height; y++)
             {
-                zlib.WriteByte(0); // filter: none
-                zlib.Write(rgba, y * width * 4, width * 4);
+                var row = y * stride;
+                for (var i = 0; i < stride; i++)
+                {
+                    var value = rgba[row + i];
+                    candidates[0][i] = value;
+                    candidates[1][i] = (byte)(value - (i >= 4 ? rgba[row + i - 4] : 0));
+                    candidates[2][i] = (byte)(value - (y > 0 ? rgba[row - stride + i] : 0));
+                }
+
+                var best = 0;
+                var bestCost = long.MaxValue;
+                for (var f = 0; f < (filtered ? 3 : 1); f++)
+                {
+                    long cost = 0;
+                    foreach (var b in candidates[f])
+                    {
+                        cost += b < 128 ? b : 256 - b;
+                    }
+
+                    if (cost < bestCost)
+                    {
+                        (best, bestCost) = (f, cost);
+                    }
+                }
+
+                zlib.WriteByte(best switch { 1 => 1, 2 => 2, _ => 0 }); // filter: none, sub or up
+                zlib.Write(candidates[best]);
             }
         }
 
-        WriteChunk(png, "IDAT", raw.ToArray());
-        WriteChunk(png, "IEND", []);
-        return png.ToArray();
+        return raw.ToArray();
     }
 
     private static void WriteChunk(Stream png, string type, byte[] data)

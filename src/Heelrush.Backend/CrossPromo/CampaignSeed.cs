@@ -47,7 +47,7 @@ public static partial class CampaignSeed
         }
 
         var storeId = Text(element, "app_id", where);
-        if (!StoreIdPattern().IsMatch(storeId))
+        if (!IsStoreId(storeId))
         {
             // It goes into the store address the click answers with, so only a package name will do.
             throw new InvalidDataException($"{where}: \"app_id\" must be a package name such as com.heelrush.game, not \"{storeId}\"");
@@ -127,6 +127,9 @@ public static partial class CampaignSeed
 
         return text;
     }
+
+    /// <summary>True for a store package name such as com.heelrush.game: the only text that goes into a store address.</summary>
+    public static bool IsStoreId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? text) => text is not null && StoreIdPattern().IsMatch(text);
 
     [GeneratedRegex("^[a-z0-9]+(-[a-z0-9]+)*\\z")]
     private static partial Regex CampaignIdPattern();

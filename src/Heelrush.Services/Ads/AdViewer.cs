@@ -184,7 +184,7 @@ public sealed class AdViewer
         return strip;
     }
 
-    private static Button CloseButton(Transform parent)
+    internal static Button CloseButton(Transform parent)
     {
         var circle = Shape(parent, "CloseButton", new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(120f, 120f), ImageShape.Circle, Color.Black.WithAlpha(0.55f));
         circle.OutlineColor = Color.White;
@@ -217,7 +217,7 @@ public sealed class AdViewer
         _ => "INTERSTITIAL",
     };
 
-    private static Image Shape(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, ImageShape shape, Color color)
+    internal static Image Shape(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, ImageShape shape, Color color)
     {
         var rect = GameObject.Create(name, parent).AddComponent<RectTransform>();
         rect.Anchor = anchor;
@@ -230,7 +230,7 @@ public sealed class AdViewer
         return image;
     }
 
-    private static Label Text(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool bold, Color? outline = null, float outlineWidth = 0f)
+    internal static Label Text(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color, bool bold, Color? outline = null, float outlineWidth = 0f)
     {
         var rect = GameObject.Create(name, parent).AddComponent<RectTransform>();
         rect.Anchor = Center;

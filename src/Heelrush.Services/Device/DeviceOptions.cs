@@ -31,6 +31,9 @@ public sealed record DeviceOptions
     /// <summary>Packages that have a launch intent.</summary>
     public IReadOnlyList<string> InstalledPackages { get; init; } = [];
 
+    /// <summary>Packages the house ads' package manager reports as installed (the "installedApps" list).</summary>
+    public IReadOnlyList<string> InstalledApps { get; init; } = [];
+
     /// <summary>Horizontal dots per inch of the display.</summary>
     public double Xdpi { get; init; } = PhoneDpi;
 
@@ -65,12 +68,35 @@ public sealed record DeviceOptions
             AdvertisingId = section.Text("advertisingId", null),
             HmsOnly = section.Flag("hmsOnly", false),
             InstalledPackages = section.Texts("installedPackages"),
+            InstalledApps = ReadPackageNames(section, "installedApps"),
             Xdpi = dpi,
             Ydpi = section.Number("ydpi", dpi, 1, 10000),
             Fail = ReadFail(section),
         };
         section.RejectUnknown();
         return options;
+    }
+
+    // A name the package manager could never hold would only ever answer "not installed", so a
+    // typo there is reported rather than silently changing nothing.
+    private static List<string> ReadPackageNames(ScriptObject section, string field)
+    {
+        var names = section.Texts(field);
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (!IsPackageName(names[i]))
+            {
+                throw section.Error($"{field}[{i}]", $"is '{names[i]}'; it must be a package name such as com.kestrin.heelrush.");
+            }
+        }
+
+        return [.. names];
+    }
+
+    private static bool IsPackageName(string name)
+    {
+        var parts = name.Split('.');
+        return parts.Length >= 2 && parts.All(p => p.Length > 0 && char.IsAsciiLetter(p[0]) && p.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'));
     }
 
     private static HashSet<DeviceQuestion> ReadFail(ScriptObject section)

@@ -12,7 +12,9 @@ public sealed class CampaignSeedTests
         var campaigns = CampaignSeed.Load(BackendOptions.DefaultCampaignsSeedFile());
 
         Assert.True(campaigns.Count >= 3);
-        Assert.All(campaigns, c => Assert.StartsWith("com.heelrush.", c.StoreId, StringComparison.Ordinal));
+        // The made-up games live under com.heelrush; the one promoting this game names it by its own package.
+        Assert.All(campaigns, c => Assert.True(c.StoreId.StartsWith("com.heelrush.", StringComparison.Ordinal) || c.StoreId == "com.kestrin.heelrush", c.StoreId));
+        Assert.Single(campaigns, c => c.StoreId == "com.kestrin.heelrush");
         Assert.All(CrossPromoUnit.All, unit => Assert.Contains(campaigns, c => c.Units.ContainsKey(unit)));
     }
 
