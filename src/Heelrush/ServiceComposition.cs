@@ -1,6 +1,8 @@
 using Heelrush.Engine;
 using Heelrush.Inspector;
 using Heelrush.Services;
+using Heelrush.Services.HouseAds;
+using Heelrush.Services.Video;
 using Kestrin.Fennix;
 using Lumora;
 using Lumora.Assets;
@@ -73,6 +75,8 @@ public sealed class ServiceComposition : IDisposable
         Messaging = new FirebaseMessagingStandIn(bus, Trace, Script.Messaging, ids, hmsOnly);
         InAppMessaging = new FirebaseInAppMessagingStandIn(bus, timer, Trace, Script.InAppMessaging, hmsOnly);
         HouseAds = new CrossPromoService();
+        WebView = new WebViewStandIn(world, timer, Trace, Script.Ads.ViewerPolicy(options.Window), Script.Ads.PauseGame);
+        InstalledApps = new InstalledAppsStandIn(Trace, Script.Device);
         if (options.AdNetworks)
         {
             AdNetworks = new SimulatedAdNetworks(world, timer, Trace, Script.Ads, options.Window);
@@ -145,6 +149,12 @@ public sealed class ServiceComposition : IDisposable
     /// <summary>The house-ad service, fed by the backend's queues.</summary>
     public CrossPromoService HouseAds { get; }
 
+    /// <summary>The web view that shows the house ads' banners, interstitials and rewarded videos.</summary>
+    public WebViewStandIn WebView { get; }
+
+    /// <summary>The package manager the house ads' filter asks which apps are installed.</summary>
+    public InstalledAppsStandIn InstalledApps { get; }
+
     /// <summary>The simulated ad networks, or null when the run has none.</summary>
     public SimulatedAdNetworks? AdNetworks { get; }
 
@@ -174,6 +184,11 @@ public sealed class ServiceComposition : IDisposable
         FennixPlatform.MoPub = MoPub;
         FennixPlatform.HuaweiAds = HuaweiAds;
         World.Device.AdvertisingId = Device.AdvertisingIdentifier;
+        CrossPromoPlatform.WebView = WebView;
+        CrossPromoPlatform.InstalledApps = InstalledApps;
+
+        // The house ads' videos decode through ffmpeg where it is installed, else show their posters.
+        World.VideoDecoder ??= (IVideoDecoder?)FfmpegVideoDecoder.Find() ?? new PosterVideoDecoder(World.ImageDecoder);
         if (Backend is { } backend)
         {
             // The shipped configuration names a fixed address; the backend of this run may listen

@@ -8,7 +8,7 @@ namespace Heelrush.Services.HouseAds;
 /// </summary>
 public sealed class HouseAdVideo : Component
 {
-    private ClipPlayer? player;
+    private VideoPlayer? player;
     private RenderTexture? target;
     private Texture2D? picture;
     private int shownVersion;
@@ -29,7 +29,7 @@ public sealed class HouseAdVideo : Component
         Screen = screen;
         target = new RenderTexture(width, height, depth: 0);
         picture = new Texture2D(width, height);
-        player = GameObject.AddComponent<ClipPlayer>();
+        player = GameObject.AddComponent<VideoPlayer>();
         player.Url = mediaPath;
         player.TargetTexture = target;
         player.IsLooping = true;

@@ -29,7 +29,8 @@ public sealed class Banner : WebViewAd
     /// <inheritdoc/>
     public override void Destroy()
     {
-        if (!CanBeUsed())
+        // Already unloaded (or overridden by another banner): nothing left to release.
+        if (isDestroyed)
         {
             return;
         }

@@ -209,7 +209,14 @@ public sealed class EmbeddedSquare : IEmbeddedSquareAd
     }
 
     /// <inheritdoc/>
-    public void Destroy() => Hide();
+    public void Destroy()
+    {
+        // A square that already hid has nothing left to release.
+        if (!isDestroyed)
+        {
+            Hide();
+        }
+    }
 
     /// <summary>The placement has no creative left to show: the square hides.</summary>
     public void OnNoAdAvailable() => Hide();

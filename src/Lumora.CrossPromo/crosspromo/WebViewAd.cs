@@ -111,10 +111,9 @@ public abstract class WebViewAd : IAd
     /// <inheritdoc/>
     public virtual void Destroy()
     {
-        if (CanBeUsed())
-        {
-            isDestroyed = true;
-        }
+        // The caller destroys what it no longer needs, also an ad that its closing already disposed;
+        // releasing twice is no misuse, so it says nothing.
+        isDestroyed = true;
     }
 
     /// <inheritdoc/>

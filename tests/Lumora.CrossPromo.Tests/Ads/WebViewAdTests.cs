@@ -73,6 +73,10 @@ public sealed class WebViewAdTests : IDisposable
         Send(InterstitialController.ReceiverName, "OnAdShown", ad.identifier);
 
         Send(InterstitialController.ReceiverName, "OnAdHidden", ad.identifier);
+
+        // Its caller destroys it after it hid, as callers are told to: that is no misuse.
+        ad.Destroy();
+        Assert.Empty(world.Errors);
         ad.Show();
 
         Assert.Equal(["shown", "hidden"], events);
