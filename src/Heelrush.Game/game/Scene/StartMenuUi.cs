@@ -102,27 +102,28 @@ public static class StartMenuUi
         square.GameObject.SetActive(true);
     }
 
-    // Between the level caption and the character's head; the picture is 960 × 300, shown at its aspect.
+    // Between the level caption and the character's head, clear of the legendary offer on the left;
+    // the picture is 960 × 300, shown at its aspect.
     private static void BuildSeasonPoster(Transform menu)
     {
-        var slot = UiKit.Rect(menu, "SeasonPoster", Top, new Vector2(0f, -545f), new Vector2(640f, 200f));
+        var slot = UiKit.Rect(menu, "SeasonPoster", Top, new Vector2(0f, -545f), new Vector2(480f, 150f));
         var poster = slot.GameObject.AddComponent<SeasonPoster>();
         // The card under the picture has the picture's own rounded corners (44 of its 960 pixels),
         // so only its white rim and its shadow show around it.
-        var picture = UiKit.Image(slot.Transform, "Picture", Center, Vector2.Zero, new Vector2(640f, 200f), ImageShape.RoundedRectangle, Color.White);
-        picture.CornerRadius = 640f * 44f / 960f;
+        var picture = UiKit.Image(slot.Transform, "Picture", Center, Vector2.Zero, new Vector2(480f, 150f), ImageShape.RoundedRectangle, Color.White);
+        picture.CornerRadius = 480f * 44f / 960f;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         picture.Shadow = true;
         poster.Picture = picture;
 
-        var track = UiKit.Image(slot.Transform, "Progress", Center, Vector2.Zero, new Vector2(520f, 44f), ImageShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.85f));
-        track.CornerRadius = 22f;
+        var track = UiKit.Image(slot.Transform, "Progress", Center, Vector2.Zero, new Vector2(420f, 40f), ImageShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.85f));
+        track.CornerRadius = 20f;
         track.OutlineColor = Violet;
         track.OutlineWidth = 5f;
         track.RaycastTarget = false;
-        var fill = UiKit.Image(track.Transform, "Fill", Center, Vector2.Zero, new Vector2(500f, 26f), ImageShape.RoundedRectangle, Pink);
-        fill.CornerRadius = 13f;
+        var fill = UiKit.Image(track.Transform, "Fill", Center, Vector2.Zero, new Vector2(402f, 24f), ImageShape.RoundedRectangle, Pink);
+        fill.CornerRadius = 12f;
         fill.FillAmount = 0f;
         poster.ProgressTrack = track;
         poster.ProgressFill = fill;
