@@ -70,11 +70,18 @@ public sealed class EmbeddedSquareTests : IDisposable
     public void A_second_click_while_the_first_is_dispatched_is_ignored()
     {
         var square = Start(EmbeddedSquareBehaviourOnClick.DoNothing);
+        // The clip loops while the clicks are looked at, so no next creative shows in between.
+        square.AutoDisplayNextCreation = false;
         square.Show(texture, host, s => events.Add("handler"));
+        FakeTargets.ClickGate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
         square.Click();
         square.Click();
-        world.RunUntil(() => FakeTargets.Journal.Any(j => j.StartsWith("high click", StringComparison.Ordinal)) && !square.IsClickInFlight, "the click");
+        world.Frames(3);
+        Assert.Single(FakeTargets.Journal, j => j.StartsWith("high click", StringComparison.Ordinal));
+
+        FakeTargets.ClickGate.SetResult();
+        world.RunUntil(() => !square.IsClickInFlight, "the first click's dispatch to end");
         square.Click();
         world.RunUntil(() => FakeTargets.Journal.Count(j => j.StartsWith("high click", StringComparison.Ordinal)) == 2, "the third click");
 

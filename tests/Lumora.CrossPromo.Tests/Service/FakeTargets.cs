@@ -11,8 +11,12 @@ public static class FakeTargets
     /// <summary>What the low-priority target answers (or throws).</summary>
     public static Func<DisplayedAdInfo, bool> LowAnswer { get; set; } = _ => true;
 
+    /// <summary>When set, the high-priority target's clicks wait for it, so a test decides when a dispatch ends.</summary>
+    public static TaskCompletionSource? ClickGate { get; set; }
+
     public static void Reset()
     {
+        ClickGate = null;
         Journal.Clear();
         HighAnswer = _ => true;
         LowAnswer = _ => true;
@@ -29,7 +33,16 @@ public static class FakeTargets
 
         public Task<bool> ExecuteImpression(AdUnit adUnit, DisplayedAdInfo info) => Answer("high impression", adUnit, info, HighAnswer);
 
-        public Task<bool> ExecuteClick(AdUnit adUnit, DisplayedAdInfo info) => Answer("high click", adUnit, info, HighAnswer);
+        public async Task<bool> ExecuteClick(AdUnit adUnit, DisplayedAdInfo info)
+        {
+            var answer = await Answer("high click", adUnit, info, HighAnswer);
+            if (ClickGate is { } gate)
+            {
+                await gate.Task;
+            }
+
+            return answer;
+        }
     }
 
     /// <summary>An impression target of priority 0 (it runs after <see cref="High"/>).</summary>
