@@ -80,25 +80,25 @@ public static class StartMenuUi
     }
 
     // The house ad's square, low on the right beside the character's feet. Built after the start band
-    // so that it lies over it: a tap on the square is the ad's, not a start.
+    // so that it lies over it: a tap on the video or on its frame is the ad's, not a start.
     private static void BuildEmbeddedSquare(UIGameStart start, Transform menu)
     {
         var at = new Vector2(-165f, 600f);
         var frame = UiKit.Panel(menu, "EmbeddedSquareFrame", new Vector2(1f, 0f), at - new Vector2(0f, 22f), new Vector2(264f, 316f), Color.White);
         frame.OutlineColor = Pink;
         frame.OutlineWidth = 8f;
-        frame.Shadow = true;
-        frame.RaycastTarget = false;
         start.embeddedSquareAdText = UiKit.Label(frame.Transform, "Caption", "PLAY NOW", Bottom, new Vector2(0f, 34f), new Vector2(250f, 54f), 40f, Pink);
 
         // The component wakes when the square is switched on, with its picture and frame in place.
         var square = UiKit.Image(menu, "EmbeddedSquare", new Vector2(1f, 0f), at + new Vector2(0f, 16f), new Vector2(240f, 240f), ImageShape.RoundedRectangle, Color.White);
         square.CornerRadius = 18f;
+        square.RaycastTarget = true;
         square.GameObject.SetActive(false);
         var ad = square.GameObject.AddComponent<EmbeddedSquareAd>();
         ad.rawImage = square;
         ad.image = frame.GameObject;
         ad.renderTextureResolution = 256;
+        frame.GameObject.AddComponent<TapRelay>().Target = ad;
         square.GameObject.SetActive(true);
     }
 
