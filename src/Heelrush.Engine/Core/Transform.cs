@@ -19,6 +19,10 @@ public sealed class Transform : Component
     private bool inverseDirty = true;
     private bool invertible;
 
+    // Bumped whenever the world matrix goes stale, so readers that cache something derived from it
+    // (trigger bounds) know without recomputing whether it changed.
+    private int worldVersion;
+
     /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent { get; private set; }
 
@@ -120,6 +124,9 @@ public sealed class Transform : Component
             return localToWorld;
         }
     }
+
+    /// <summary>A number that changes whenever <see cref="LocalToWorld"/> may have changed.</summary>
+    internal int WorldVersion => worldVersion;
 
     /// <summary>Converts a local point to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -288,6 +295,7 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -10,17 +10,36 @@ namespace Heelrush.Engine;
 public sealed class TriggerSystem
 {
     private readonly List<BoxTrigger> triggers = [];
+
+    // The volumes taking part, kept in sweep order (swept box's low X, then registration order)
+    // from frame to frame: most never move, so the order is re-sorted only when something did, and
+    // then it is nearly sorted already.
+    private readonly List<BoxTrigger> sorted = [];
     private readonly List<Entry> entries = [];
     private HashSet<(BoxTrigger, BoxTrigger)> touching = [];
     private HashSet<(BoxTrigger, BoxTrigger)> nextTouching = [];
     private readonly List<(BoxTrigger A, BoxTrigger B, float Distance)> entered = [];
+    private long nextSequence;
+    private bool membershipChanged;
 
     /// <summary>Number of registered volumes.</summary>
     public int Count => triggers.Count;
 
-    internal void Add(BoxTrigger t) => triggers.Add(t);
+    internal void Add(BoxTrigger t)
+    {
+        // A copy of a live volume arrives with its source's bookkeeping.
+        t.Sequence = nextSequence++;
+        t.Listed = false;
+        triggers.Add(t);
+        membershipChanged = true;
+    }
 
-    internal void Remove(BoxTrigger t) => triggers.Remove(t);
+    internal void Remove(BoxTrigger t)
+    {
+        triggers.Remove(t);
+        t.Listed = false;
+        membershipChanged = true;
+    }
 
     internal void Step()
     {
@@ -30,12 +49,18 @@ public sealed class TriggerSystem
             return;
         }
 
-        entries.Clear();
+        var moved = false;
         foreach (var t in triggers)
         {
             if (t.IsDestroyed || !t.Enabled || !t.GameObject.ActiveInHierarchy || !t.Awoken)
             {
                 t.HasLastBounds = false;
+                if (t.Listed)
+                {
+                    t.Listed = false;
+                    membershipChanged = true;
+                }
+
                 continue;
             }
 
@@ -44,10 +69,47 @@ public sealed class TriggerSystem
             t.LastMin = min;
             t.LastMax = max;
             t.HasLastBounds = true;
-            entries.Add(new Entry(t, Vector3.Min(min, lastMin), Vector3.Max(max, lastMax), min, max, (lastMin + lastMax) / 2f));
+            var sweptMin = Vector3.Min(min, lastMin);
+            if (!t.Listed)
+            {
+                t.Listed = true;
+                membershipChanged = true;
+            }
+            else if (!sweptMin.X.Equals(t.SweptMin.X))
+            {
+                moved = true;
+            }
+
+            t.SweptMin = sweptMin;
+            t.SweptMax = Vector3.Max(max, lastMax);
+            t.LastCenter = (lastMin + lastMax) / 2f;
         }
 
-        entries.Sort(static (a, b) => a.Min.X.CompareTo(b.Min.X));
+        if (membershipChanged)
+        {
+            sorted.Clear();
+            foreach (var t in triggers)
+            {
+                if (t.Listed)
+                {
+                    sorted.Add(t);
+                }
+            }
+
+            sorted.Sort(SweepOrder.Instance);
+            membershipChanged = false;
+        }
+        else if (moved)
+        {
+            InsertionSort(sorted);
+        }
+
+        entries.Clear();
+        foreach (var t in sorted)
+        {
+            entries.Add(new Entry(t, t.SweptMin, t.SweptMax, t.LastMin, t.LastMax, t.LastCenter));
+        }
+
         nextTouching.Clear();
         entered.Clear();
         for (var i = 0; i < entries.Count; i++)
@@ -118,6 +180,23 @@ public sealed class TriggerSystem
 
     private static (BoxTrigger, BoxTrigger) Key(BoxTrigger a, BoxTrigger b) =>
         a.InstanceId <= b.InstanceId ? (a, b) : (b, a);
+
+    // Between frames only a few volumes change places, so this stays close to one pass.
+    private static void InsertionSort(List<BoxTrigger> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && SweepOrder.Instance.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
 
     // Min and Max are the swept box; NowMin and NowMax the box this frame.
     private readonly record struct Entry(BoxTrigger Trigger, Vector3 Min, Vector3 Max, Vector3 NowMin, Vector3 NowMax, Vector3 LastCenter);
