@@ -60,6 +60,7 @@ public static class AppCommand
         var recordAudio = new Option<string?>("--record-audio") { Description = "Record the game's sound mix to FILE as a mono 16-bit WAV (also headless)", HelpName = "FILE" };
         var backend = new Option<Uri?>("--backend") { Description = "Talk to the publisher backend running at URL instead of hosting one in the game", HelpName = "URL" };
         var offline = new Option<bool>("--offline") { Description = "Run with no publisher backend: every fetch fails and the game plays on its defaults" };
+        var timings = new Option<bool>("--timings") { Description = "Print the start-up phases (seconds since the process started) and the frame rate of the run to standard error" };
         var lang = new Option<string?>("--lang") { Description = "Show the game in language NAME (English, German, Japanese, Arabic, ...; default: the system's language)", HelpName = "NAME" };
         frames.CustomParser = r => ArgumentChecks.Count(r, minimum: 1);
         levels.CustomParser = r => ArgumentChecks.Count(r, minimum: 0) ?? 0;
@@ -81,7 +82,7 @@ public static class AppCommand
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, services, remoteConfig, remoteFail, consent, trace, recordAudio, demo, window, lang, backend, offline,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, services, remoteConfig, remoteFail, consent, trace, recordAudio, demo, window, lang, backend, offline, timings,
         };
         root.Validators.Add(r =>
         {
@@ -93,6 +94,8 @@ public static class AppCommand
         });
         root.SetAction(parse =>
         {
+            var clock = parse.GetValue(timings) ? new StartupTimings(Console.Error) : null;
+            clock?.Mark("arguments parsed");
             var options = new RunOptions
             {
                 DataDirectory = Path.GetFullPath(parse.GetValue(dataDir) ?? WorldOptions.DefaultDataDirectory()),
@@ -113,6 +116,7 @@ public static class AppCommand
                 Window = parse.GetValue(window),
                 Backend = parse.GetValue(backend),
                 Offline = parse.GetValue(offline),
+                Timings = clock,
             };
             return parse.GetValue(showProgress) ? ShowProgress(options) : Run(options);
         });
@@ -199,9 +203,33 @@ public static class AppCommand
             Device = Device(options),
             ConsoleEcho = true,
         });
+        options.Timings?.Mark("host created");
         recording?.Attach(host.World);
         using var backend = StartBackend(options, host.World);
         using var services = Start(host.World, options, backend);
+        options.Timings?.Mark("services started");
+        try
+        {
+            return StepHeadless(options, host);
+        }
+        finally
+        {
+            options.Timings?.Finish(host.Frames);
+        }
+    }
+
+    private static int StepHeadless(RunOptions options, HeadlessHost host)
+    {
+        if (options.Timings is { } clock)
+        {
+            // Headless, the render step of a frame is where the window would draw it.
+            host.Render = _ =>
+            {
+                clock.MarkOnce("first frame drawn");
+                host.Render = null;
+            };
+        }
+
         if (options.AutoPlay is { } skill && !options.Demo)
         {
             var auto = AutoPlayer.Create(skill, options.Levels);
@@ -261,15 +289,55 @@ public static class AppCommand
             WindowHeight = options.Window?.Height ?? defaults.WindowHeight,
             Device = Device(options),
         });
+        options.Timings?.Mark("host created");
         recording?.Attach(host.World);
         using var backend = StartBackend(options, host.World);
         using var services = Start(host.World, options, backend);
+        options.Timings?.Mark("services started");
         if (options.AutoPlay is { } skill && !options.Demo)
         {
             AutoPlayer.Create(skill, options.Levels);
         }
 
-        return host.Run();
+        if (options.Timings is not { } clock)
+        {
+            return host.Run();
+        }
+
+        WatchFrames(host.World, clock);
+        try
+        {
+            return host.Run();
+        }
+        finally
+        {
+            clock.Finish(host.FramesRun);
+        }
+    }
+
+    // The window draws a frame after its updates and shows it before the next frame starts, so the
+    // next start is when a frame was on screen (at most one frame's pacing late, never early).
+    private static void WatchFrames(World world, StartupTimings clock)
+    {
+        var drawn = false;
+        var menuUp = false;
+        world.FrameUpdated += () =>
+        {
+            drawn = true;
+            menuUp |= UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.StartButton?.ActiveInHierarchy == true;
+        };
+        world.FrameStarted += () =>
+        {
+            if (drawn)
+            {
+                clock.MarkOnce("first frame drawn");
+            }
+
+            if (menuUp)
+            {
+                clock.MarkOnce("start menu drawn");
+            }
+        };
     }
 
     // The reminders scheduled at quit are kept in the data directory, where the next start cancels them.

@@ -16,6 +16,9 @@ public sealed class RunOptions
     /// <summary>Frames to run before exiting, or null to run until closed.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Where the start-up phases are written when --timings asks for them, or null.</summary>
+    public StartupTimings? Timings { get; init; }
+
     /// <summary>Where to save a screenshot, or null.</summary>
     public string? Screenshot { get; init; }
 

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Heelrush;
+
+/// <summary>
+/// The start-up phases of one run, as seconds since the process started, written to standard error
+/// when asked for with --timings; and, at the end, how many frames the run took and how fast.
+/// </summary>
+public sealed class StartupTimings
+{
+    private readonly TextWriter output;
+    private readonly DateTime processStart;
+    private readonly HashSet<string> reached = [];
+
+    /// <summary>Starts the clock at the process's own start time.</summary>
+    public StartupTimings(TextWriter output)
+    {
+        this.output = output;
+        using var self = Process.GetCurrentProcess();
+        processStart = self.StartTime.ToUniversalTime();
+    }
+
+    /// <summary>Writes one phase, timed now.</summary>
+    public void Mark(string phase) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {phase} at {Since(DateTime.UtcNow):0.000} s"));
+
+    /// <summary>Writes a phase the first time it is reached; later calls do nothing.</summary>
+    public void MarkOnce(string phase)
+    {
+        if (reached.Add(phase))
+        {
+            Mark(phase);
+        }
+    }
+
+    /// <summary>Writes how many frames ran and the rate over the whole process, start-up included.</summary>
+    public void Finish(long frames)
+    {
+        var total = Since(DateTime.UtcNow);
+        var rate = total > 0 ? frames / total : 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {frames} frames, ended at {total:0.000} s, {rate:0} frames/s start-up included"));
+    }
+
+    private double Since(DateTime now) => (now - processStart).TotalSeconds;
+}
