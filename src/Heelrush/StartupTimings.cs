@@ -40,6 +40,9 @@ public sealed class StartupTimings
         var total = Since(DateTime.UtcNow);
         var rate = total > 0 ? frames / total : 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {frames} frames, ended at {total:0.000} s, {rate:0} frames/s start-up included"));
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"timings: {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen 0/1/2), {GC.GetTotalPauseDuration().TotalSeconds:0.000} s paused"));
     }
 
     private double Since(DateTime now) => (now - processStart).TotalSeconds;

@@ -296,11 +296,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Finds the first live component of type T in the world.</summary>
     public static T? FindFirst<T>(bool includeInactive = false)
-        where T : class
-    {
-        var all = FindAll<T>(includeInactive);
-        return all.Count > 0 ? all[0] : null;
-    }
+        where T : class => World.Current?.FindFirst<T>(includeInactive);
 
     /// <inheritdoc/>
     public override string ToString() => Name;

@@ -227,6 +227,8 @@ public sealed partial class World
         {
             Triggers.Add(trigger);
         }
+
+        IndexComponent(c);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -331,29 +333,6 @@ public sealed partial class World
         }
 
         return null;
-    }
-
-    internal List<T> FindAll<T>(bool includeInactive)
-        where T : class
-    {
-        var list = new List<T>();
-        foreach (var go in objects)
-        {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            foreach (var c in go.ComponentList)
-            {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    list.Add(t);
-                }
-            }
-        }
-
-        return list;
     }
 
     /// <summary>
@@ -578,6 +557,7 @@ public sealed partial class World
     {
         listsDirty = false;
         objects.RemoveAll(o => o.IsDestroyed);
+        CompactLookups();
         updaters.RemoveAll(c => c.IsDestroyed);
         lateUpdaters.RemoveAll(c => c.IsDestroyed);
         foreach (var go in objects)

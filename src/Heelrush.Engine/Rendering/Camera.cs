@@ -47,33 +47,7 @@ public sealed class Camera : Component
     public float ViewAspect => targetTexture is { } t ? t.Width / (float)t.Height : Aspect;
 
     /// <summary>The camera the game treats as main: tagged "MainCamera" if any, else the lowest depth.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var cams = GameObject.FindAll<Camera>();
-            Camera? best = null;
-            foreach (var c in cams)
-            {
-                if (!c.Enabled)
-                {
-                    continue;
-                }
-
-                if (c.GameObject.Tag == "MainCamera")
-                {
-                    return c;
-                }
-
-                if (best is null || c.Depth < best.Depth)
-                {
-                    best = c;
-                }
-            }
-
-            return best;
-        }
-    }
+    public static Camera? Main => World.Current?.MainCamera();
 
     /// <summary>World to view matrix (row-vector convention, left-handed view: +z into the screen).</summary>
     public Matrix4x4 ViewMatrix
