@@ -6,6 +6,7 @@ using Heelrush.Engine;
 using Heelrush.Engine.Raylib;
 using Heelrush.Game;
 using Heelrush.Game.Content;
+using Heelrush.Game.Feedback;
 using Heelrush.Inspector;
 using Heelrush.Services;
 using Lumora.Privacy;
@@ -125,6 +126,14 @@ public static class AppCommand
 
     private static int Run(RunOptions options)
     {
+        if (!options.Demo)
+        {
+            // The game's sounds are synthesised (most of its start-up work) and need nothing but a
+            // core: made beside the host and services, they are ready or nearly so when the sound
+            // manager wakes, instead of holding back the first frame.
+            _ = Task.Run(() => GameSounds.Bank);
+        }
+
         try
         {
             Directory.CreateDirectory(options.DataDirectory);

@@ -28,10 +28,36 @@ public static class GameSounds
     /// <summary>Makes every clip afresh.</summary>
     public static SoundBank Synthesize()
     {
-        var shoes = Enum.GetValues<ShoeType>().OrderBy(s => (int)s).Select(Walk).ToList();
-        var others = Enum.GetValues<OtherSoundTypes>().OrderBy(s => (int)s).Select(Other).ToList();
-        var flows = Enum.GetValues<FlowsSoundTypes>().OrderBy(s => (int)s).Select(Flow).ToList();
-        return new SoundBank(shoes, others, flows, MusicLoop());
+        // Each clip depends on nothing but its own fixed seeds, and making them is most of the
+        // game's start-up: they are made side by side.
+        var shoeKinds = Enum.GetValues<ShoeType>().OrderBy(s => (int)s).ToArray();
+        var otherKinds = Enum.GetValues<OtherSoundTypes>().OrderBy(s => (int)s).ToArray();
+        var flowKinds = Enum.GetValues<FlowsSoundTypes>().OrderBy(s => (int)s).ToArray();
+        var shoes = new AudioClip[shoeKinds.Length];
+        var others = new AudioClip[otherKinds.Length];
+        var flows = new AudioClip[flowKinds.Length];
+        AudioClip? music = null;
+        var jobs = new List<Action> { () => music = MusicLoop() };
+        for (var i = 0; i < shoeKinds.Length; i++)
+        {
+            var at = i;
+            jobs.Add(() => shoes[at] = Walk(shoeKinds[at]));
+        }
+
+        for (var i = 0; i < otherKinds.Length; i++)
+        {
+            var at = i;
+            jobs.Add(() => others[at] = Other(otherKinds[at]));
+        }
+
+        for (var i = 0; i < flowKinds.Length; i++)
+        {
+            var at = i;
+            jobs.Add(() => flows[at] = Flow(flowKinds[at]));
+        }
+
+        Parallel.Invoke([.. jobs]);
+        return new SoundBank(shoes.ToList(), others.ToList(), flows.ToList(), music!);
     }
 
     /// <summary>The walk loop of a shoe kind: two steps (left, right) in <see cref="WalkLoopSeconds"/>.</summary>
