@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Heelrush.Demo;
@@ -231,12 +232,7 @@ public static class AppCommand
     {
         if (options.Timings is { } clock)
         {
-            // Headless, the render step of a frame is where the window would draw it.
-            host.Render = _ =>
-            {
-                clock.MarkOnce("first frame drawn");
-                host.Render = null;
-            };
+            WatchFrames(host.World, clock);
         }
 
         if (options.AutoPlay is { } skill && !options.Demo)
@@ -313,6 +309,7 @@ public static class AppCommand
             return host.Run();
         }
 
+        host.WindowOpened += _ => clock.Mark("window opened");
         WatchFrames(host.World, clock);
         try
         {
@@ -329,11 +326,14 @@ public static class AppCommand
     private static void WatchFrames(World world, StartupTimings clock)
     {
         var drawn = false;
-        var menuUp = false;
+        int? menuFrame = null;
         world.FrameUpdated += () =>
         {
             drawn = true;
-            menuUp |= UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.StartButton?.ActiveInHierarchy == true;
+            if (menuFrame is null && UIManager.Instance?.UIGameStart?.GetComponent<UIGameStart>()?.StartMenu?.ActiveInHierarchy == true)
+            {
+                menuFrame = world.Clock.FrameCount;
+            }
         };
         world.FrameStarted += () =>
         {
@@ -342,9 +342,9 @@ public static class AppCommand
                 clock.MarkOnce("first frame drawn");
             }
 
-            if (menuUp)
+            if (menuFrame is { } frame)
             {
-                clock.MarkOnce("start menu drawn");
+                clock.MarkOnce(string.Create(CultureInfo.InvariantCulture, $"start menu drawn (frame {frame})"));
             }
         };
     }
