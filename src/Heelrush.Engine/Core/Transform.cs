@@ -19,9 +19,11 @@ public sealed class Transform : Component
     private bool inverseDirty = true;
     private bool invertible;
 
-    // Bumped whenever the world matrix goes stale, so readers that cache something derived from it
-    // (trigger bounds) know without recomputing whether it changed.
-    private int worldVersion;
+    // A fresh number, unique among all transforms, whenever the world matrix goes stale, so readers
+    // that cache something derived from it (trigger bounds) know without recomputing whether it
+    // changed; unique, because a copied component arrives holding its template's number.
+    private static long versions;
+    private long worldVersion = Interlocked.Increment(ref versions);
 
     /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent { get; private set; }
@@ -126,7 +128,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>A number that changes whenever <see cref="LocalToWorld"/> may have changed.</summary>
-    internal int WorldVersion => worldVersion;
+    internal long WorldVersion => worldVersion;
 
     /// <summary>Converts a local point to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -295,7 +297,7 @@ public sealed class Transform : Component
         }
 
         worldDirty = true;
-        worldVersion++;
+        worldVersion = Interlocked.Increment(ref versions);
         foreach (var child in children)
         {
             child.MarkDirty();

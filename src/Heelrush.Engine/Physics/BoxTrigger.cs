@@ -12,10 +12,9 @@ public sealed class BoxTrigger : Component
     private Vector3 size = Vector3.One;
 
     // The world bounds stay valid while the transform's world matrix and the box are unchanged, so
-    // the volumes that never move (road ends, gates) are not recomputed every frame. The transform is
-    // part of the key because a copied volume starts with its template's cache.
-    private Transform? boundsTransform;
-    private int boundsVersion;
+    // the volumes that never move (road ends, gates) are not recomputed every frame. Transform
+    // versions are unique and never 0, so a copy's cache (its template's) never matches its own.
+    private long boundsVersion;
     private Vector3 boundsMin;
     private Vector3 boundsMax;
 
@@ -26,7 +25,7 @@ public sealed class BoxTrigger : Component
         set
         {
             center = value;
-            boundsTransform = null;
+            boundsVersion = 0;
         }
     }
 
@@ -37,7 +36,7 @@ public sealed class BoxTrigger : Component
         set
         {
             size = value;
-            boundsTransform = null;
+            boundsVersion = 0;
         }
     }
 
@@ -64,7 +63,7 @@ public sealed class BoxTrigger : Component
     public (Vector3 Min, Vector3 Max) WorldBounds()
     {
         var transform = Transform;
-        if (ReferenceEquals(boundsTransform, transform) && boundsVersion == transform.WorldVersion)
+        if (boundsVersion == transform.WorldVersion)
         {
             return (boundsMin, boundsMax);
         }
@@ -81,7 +80,6 @@ public sealed class BoxTrigger : Component
             max = Vector3.Max(max, w);
         }
 
-        boundsTransform = transform;
         boundsVersion = transform.WorldVersion;
         boundsMin = min;
         boundsMax = max;
