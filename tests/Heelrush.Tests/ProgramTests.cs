@@ -33,6 +33,21 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void TimingsListTheStartUpPhasesInOrderAndLeaveTheRunAsItWas()
+    {
+        var (plainCode, plainOutput, _) = RunProgram("--headless", "--frames", "40", "--seed", "3", "--consent", "accept", "--offline", "--data-dir", dataDir + "-plain");
+        var (code, output, error) = RunProgram("--headless", "--frames", "40", "--seed", "3", "--consent", "accept", "--offline", "--data-dir", dataDir, "--timings");
+
+        Assert.Equal(0, plainCode);
+        Assert.Equal(0, code);
+        Assert.Equal(plainOutput, output);
+        string[] phases = ["arguments parsed at ", "host created at ", "services started at ", "first frame drawn at ", "start menu drawn (frame 1) at ", "40 frames, ended at "];
+        var at = phases.Select(p => error.IndexOf("timings: " + p, StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(-1, at);
+        Assert.Equal(at.Order(), at);
+    }
+
+    [Fact]
     public void HeadlessRunExitsCleanlyAndCreatesTheDataDirectory()
     {
         var (code, output, _) = RunProgram("--headless", "--frames", "90", "--data-dir", dataDir);
