@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Lumora.Localization.Nbidi;
 
 /// <summary>
@@ -22,6 +24,7 @@ internal sealed class BidiResolver
     private int[] runAt = new int[64];
     private bool[] runUsed = new bool[64];
     private int[] sequence = new int[64];
+    private BidiClass[] sequenceTypes = new BidiClass[64];
     private int[] pairOpen = new int[32];
     private int[] pairClose = new int[32];
     private readonly byte[] stackLevel = new byte[MaxDepth + 2];
@@ -44,6 +47,24 @@ internal sealed class BidiResolver
         EnsureCapacity(n);
         var t = types.AsSpan(0, n);
         classes.CopyTo(t);
+        if (n == 0)
+        {
+            return Math.Max(0, direction);
+        }
+
+        // Most lines hold no explicit formatting characters: then every character sits at the paragraph level, and the
+        // whole paragraph is one isolating run sequence bounded by the paragraph level on both sides.
+        var bytes = MemoryMarshal.AsBytes(t);
+        if (!bytes.ContainsAnyInRange((byte)BidiClass.LRE, (byte)BidiClass.PDI) && !bytes.Contains((byte)BidiClass.BN))
+        {
+            var level = direction >= 0 ? direction : Math.Max(0, FirstStrong(classes, 0, n));
+            levels.Fill((byte)level);
+            var edge = (level & 1) != 0 ? BidiClass.R : BidiClass.L;
+            ResolveSequence(classes, brackets, t, levels, [], (byte)level, edge, edge);
+            ResetWhitespace(classes, t, levels, level);
+            return level;
+        }
+
         MatchIsolates(classes);
         var paragraphLevel = direction >= 0 ? direction : Math.Max(0, FirstStrong(classes, 0, n));
         ResolveExplicit(classes, t, levels, paragraphLevel);
@@ -66,6 +87,7 @@ internal sealed class BidiResolver
                 {
                     if (t[i] != BidiClass.BN)
                     {
+                        sequenceTypes[length] = t[i];
                         sequence[length++] = i;
                     }
                 }
@@ -76,7 +98,9 @@ internal sealed class BidiResolver
                 }
                 run = runAt[matchingPdi[last]];
             }
-            ResolveSequence(classes, brackets, t, levels, sequence.AsSpan(0, length), paragraphLevel);
+            var seq = sequence.AsSpan(0, length);
+            var (sos, eos) = SequenceEdges(classes, t, seq, paragraphLevel);
+            ResolveSequence(classes, brackets, sequenceTypes.AsSpan(0, length), levels, seq, explicitLevels[seq[0]], sos, eos);
         }
 
         ResetWhitespace(classes, t, levels, paragraphLevel);
@@ -141,6 +165,7 @@ internal sealed class BidiResolver
         runAt = new int[size];
         runUsed = new bool[size];
         sequence = new int[size];
+        sequenceTypes = new BidiClass[size];
         pairOpen = new int[size / 2 + 1];
         pairClose = new int[size / 2 + 1];
     }
@@ -351,19 +376,18 @@ internal sealed class BidiResolver
         return count;
     }
 
-    private void ResolveSequence(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> t, Span<byte> levels, ReadOnlySpan<int> seq, int paragraphLevel)
+    // X10: the direction at the start and at the end of a sequence, from the higher of its level and its neighbour's.
+    private (BidiClass Sos, BidiClass Eos) SequenceEdges(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<BidiClass> t, ReadOnlySpan<int> seq, int paragraphLevel)
     {
-        var length = seq.Length;
         var explicitLevel = explicitLevels;
         var level = explicitLevel[seq[0]];
-
         var before = seq[0] - 1;
         while (before >= 0 && t[before] == BidiClass.BN)
         {
             before--;
         }
         var sos = (Math.Max(level, before >= 0 ? explicitLevel[before] : paragraphLevel) & 1) != 0 ? BidiClass.R : BidiClass.L;
-        var lastIndex = seq[length - 1];
+        var lastIndex = seq[^1];
         int levelAfter = paragraphLevel;
         if (!IsIsolateInitiator(classes[lastIndex]))
         {
@@ -378,24 +402,29 @@ internal sealed class BidiResolver
             }
         }
         var eos = (Math.Max(level, levelAfter) & 1) != 0 ? BidiClass.R : BidiClass.L;
+        return (sos, eos);
+    }
 
-        // W1
+    /// <summary>
+    /// Resolves the weak and neutral types (W1 to N2) and the implicit levels (I1, I2) of one isolating run sequence.
+    /// <paramref name="st"/> holds the types of the sequence's characters in order and is worked on in place;
+    /// <paramref name="seq"/> gives their positions in the paragraph, empty when the sequence is the whole paragraph.
+    /// </summary>
+    private void ResolveSequence(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> st, Span<byte> levels, ReadOnlySpan<int> seq, byte level, BidiClass sos, BidiClass eos)
+    {
+        var length = st.Length;
+
+        // W1 to W3 in one pass, with W4 one character behind so that it sees its next neighbour already resolved.
         var previous = sos;
+        var strong = sos;
         for (var k = 0; k < length; k++)
         {
-            ref var c = ref t[seq[k]];
+            var c = st[k];
             if (c == BidiClass.NSM)
             {
                 c = previous is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : previous;
             }
             previous = c;
-        }
-
-        // W2, W3
-        var strong = sos;
-        for (var k = 0; k < length; k++)
-        {
-            ref var c = ref t[seq[k]];
             switch (c)
             {
                 case BidiClass.L:
@@ -410,118 +439,108 @@ internal sealed class BidiResolver
                     c = BidiClass.AN;
                     break;
             }
-        }
-
-        // W4
-        for (var k = 1; k < length - 1; k++)
-        {
-            ref var c = ref t[seq[k]];
-            if (c is not (BidiClass.ES or BidiClass.CS))
+            st[k] = c;
+            if (k >= 2)
             {
-                continue;
-            }
-            var prev = t[seq[k - 1]];
-            var next = t[seq[k + 1]];
-            if (prev == BidiClass.EN && next == BidiClass.EN)
-            {
-                c = BidiClass.EN;
-            }
-            else if (c == BidiClass.CS && prev == BidiClass.AN && next == BidiClass.AN)
-            {
-                c = BidiClass.AN;
+                ref var separator = ref st[k - 1];
+                if (separator is BidiClass.ES or BidiClass.CS)
+                {
+                    var before = st[k - 2];
+                    if (before == BidiClass.EN && c == BidiClass.EN)
+                    {
+                        separator = BidiClass.EN;
+                    }
+                    else if (separator == BidiClass.CS && before == BidiClass.AN && c == BidiClass.AN)
+                    {
+                        separator = BidiClass.AN;
+                    }
+                }
             }
         }
 
-        // W5, W6
+        // W5 to W7 in one pass; W5 looks at the type a neighbour had before W7 made a number left to right.
+        strong = sos;
+        var previousNumber = false;
         for (var k = 0; k < length; k++)
         {
-            var c = t[seq[k]];
+            var c = st[k];
             if (c == BidiClass.ET)
             {
                 var end = k;
-                while (end < length && t[seq[end]] == BidiClass.ET)
+                while (end < length && st[end] == BidiClass.ET)
                 {
                     end++;
                 }
-                var value = (k > 0 && t[seq[k - 1]] == BidiClass.EN) || (end < length && t[seq[end]] == BidiClass.EN)
-                    ? BidiClass.EN
-                    : BidiClass.ON;
-                for (var j = k; j < end; j++)
-                {
-                    t[seq[j]] = value;
-                }
+                var number = previousNumber || (end < length && st[end] == BidiClass.EN);
+                var value = !number ? BidiClass.ON : strong == BidiClass.L ? BidiClass.L : BidiClass.EN;
+                st[k..end].Fill(value);
+                previousNumber = number;
                 k = end - 1;
+                continue;
             }
-            else if (c is BidiClass.ES or BidiClass.CS)
+            previousNumber = c == BidiClass.EN;
+            switch (c)
             {
-                t[seq[k]] = BidiClass.ON;
-            }
-        }
-
-        // W7
-        strong = sos;
-        for (var k = 0; k < length; k++)
-        {
-            ref var c = ref t[seq[k]];
-            if (c is BidiClass.L or BidiClass.R)
-            {
-                strong = c;
-            }
-            else if (c == BidiClass.EN && strong == BidiClass.L)
-            {
-                c = BidiClass.L;
+                case BidiClass.ES:
+                case BidiClass.CS:
+                    st[k] = BidiClass.ON;
+                    break;
+                case BidiClass.L:
+                case BidiClass.R:
+                    strong = c;
+                    break;
+                case BidiClass.EN when strong == BidiClass.L:
+                    st[k] = BidiClass.L;
+                    break;
             }
         }
 
         var embedding = (level & 1) != 0 ? BidiClass.R : BidiClass.L;
         if (!brackets.IsEmpty)
         {
-            ResolveBrackets(classes, brackets, t, seq, sos, embedding);
+            ResolveBrackets(classes, brackets, st, seq, sos, embedding);
         }
 
-        // N1, N2
+        // N1 and N2, each character's level (I1, I2) set as soon as its type is final.
+        var odd = (level & 1) != 0;
         for (var k = 0; k < length; k++)
         {
-            if (!IsNeutralOrIsolate(t[seq[k]]))
+            var c = st[k];
+            if (IsNeutralOrIsolate(c))
             {
+                var end = k + 1;
+                while (end < length && IsNeutralOrIsolate(st[end]))
+                {
+                    end++;
+                }
+                var leading = k == 0 ? sos : StrongDirection(st[k - 1]);
+                var trailing = end == length ? eos : StrongDirection(st[end]);
+                var value = leading == trailing ? leading : embedding;
+                var neutralLevel = ImplicitLevel(level, odd, value);
+                for (var j = k; j < end; j++)
+                {
+                    st[j] = value;
+                    levels[seq.IsEmpty ? j : seq[j]] = neutralLevel;
+                }
+                k = end - 1;
                 continue;
             }
-            var end = k;
-            while (end < length && IsNeutralOrIsolate(t[seq[end]]))
-            {
-                end++;
-            }
-            var leading = k == 0 ? sos : StrongDirection(t[seq[k - 1]]);
-            var trailing = end == length ? eos : StrongDirection(t[seq[end]]);
-            var value = leading == trailing ? leading : embedding;
-            for (var j = k; j < end; j++)
-            {
-                t[seq[j]] = value;
-            }
-            k = end - 1;
+            levels[seq.IsEmpty ? k : seq[k]] = ImplicitLevel(level, odd, c);
         }
+    }
 
-        // I1, I2
-        for (var k = 0; k < length; k++)
+    private static byte ImplicitLevel(byte level, bool odd, BidiClass c)
+    {
+        if (!odd)
         {
-            var i = seq[k];
-            var c = t[i];
-            if ((level & 1) == 0)
+            return c switch
             {
-                if (c == BidiClass.R)
-                {
-                    levels[i] = (byte)(level + 1);
-                }
-                else if (c is BidiClass.AN or BidiClass.EN)
-                {
-                    levels[i] = (byte)(level + 2);
-                }
-            }
-            else if (c is BidiClass.L or BidiClass.EN or BidiClass.AN)
-            {
-                levels[i] = (byte)(level + 1);
-            }
+                BidiClass.R => (byte)(level + 1),
+                BidiClass.AN or BidiClass.EN => (byte)(level + 2),
+                _ => level,
+            };
         }
+        return c is BidiClass.L or BidiClass.EN or BidiClass.AN ? (byte)(level + 1) : level;
     }
 
     private static BidiClass StrongDirection(BidiClass c) => c == BidiClass.L ? BidiClass.L : BidiClass.R;
@@ -534,15 +553,14 @@ internal sealed class BidiResolver
     };
 
     // BD16 and N0.
-    private void ResolveBrackets(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> t, ReadOnlySpan<int> seq, BidiClass sos, BidiClass embedding)
+    private void ResolveBrackets(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> st, ReadOnlySpan<int> seq, BidiClass sos, BidiClass embedding)
     {
         var pairs = 0;
         var depth = 0;
-        for (var k = 0; k < seq.Length; k++)
+        for (var k = 0; k < st.Length; k++)
         {
-            var i = seq[k];
-            var bracket = brackets[i];
-            if (bracket == 0 || t[i] != BidiClass.ON)
+            var bracket = brackets[seq.IsEmpty ? k : seq[k]];
+            if (bracket == 0 || st[k] != BidiClass.ON)
             {
                 continue;
             }
@@ -584,7 +602,7 @@ internal sealed class BidiResolver
             var foundOpposite = false;
             for (var k = open + 1; k < close; k++)
             {
-                var s = StrongOrNone(t[seq[k]]);
+                var s = StrongOrNone(st[k]);
                 if (s == embedding)
                 {
                     foundEmbedding = true;
@@ -605,7 +623,7 @@ internal sealed class BidiResolver
                 var context = sos;
                 for (var k = open - 1; k >= 0; k--)
                 {
-                    var s = StrongOrNone(t[seq[k]]);
+                    var s = StrongOrNone(st[k]);
                     if (s != BidiClass.ON)
                     {
                         context = s;
@@ -618,18 +636,18 @@ internal sealed class BidiResolver
             {
                 continue;
             }
-            SetBracket(classes, t, seq, open, value);
-            SetBracket(classes, t, seq, close, value);
+            SetBracket(classes, st, seq, open, value);
+            SetBracket(classes, st, seq, close, value);
         }
     }
 
     // A bracket that takes a direction passes it on to the combining marks that follow it.
-    private static void SetBracket(ReadOnlySpan<BidiClass> classes, Span<BidiClass> t, ReadOnlySpan<int> seq, int k, BidiClass value)
+    private static void SetBracket(ReadOnlySpan<BidiClass> classes, Span<BidiClass> st, ReadOnlySpan<int> seq, int k, BidiClass value)
     {
-        t[seq[k]] = value;
-        for (k++; k < seq.Length && classes[seq[k]] == BidiClass.NSM; k++)
+        st[k] = value;
+        for (k++; k < st.Length && classes[seq.IsEmpty ? k : seq[k]] == BidiClass.NSM; k++)
         {
-            t[seq[k]] = value;
+            st[k] = value;
         }
     }
 
