@@ -28,8 +28,12 @@ internal static class BidiProperties
     private static readonly ushort[] Values;
     private static readonly Dictionary<int, int> Mirrors = [];
     private static readonly Dictionary<int, int> Brackets = [];
-    private static readonly Dictionary<int, ArabicForms> Forms = [];
-    private static readonly Dictionary<int, (int Isolated, int Final)> LamAlef = [];
+
+    // The shapeable letters and the alefs sit in a few hundred code points, so both are looked up by offset.
+    private static readonly int FormsFirst;
+    private static readonly ArabicForms[] Forms;
+    private static readonly int LamAlefFirst;
+    private static readonly (int Isolated, int Final)[] LamAlef;
 
     static BidiProperties()
     {
@@ -61,16 +65,20 @@ internal static class BidiProperties
         }
 
         var rows = ArabicFormData.Forms;
+        (FormsFirst, var formsCount) = Span(rows, 5);
+        Forms = new ArabicForms[formsCount];
         for (var i = 0; i < rows.Length; i += 5)
         {
-            Forms[rows[i]] = new ArabicForms(rows[i + 1], rows[i + 2], rows[i + 3], rows[i + 4]);
+            Forms[rows[i] - FormsFirst] = new ArabicForms(rows[i + 1], rows[i + 2], rows[i + 3], rows[i + 4]);
             flat[rows[i]] |= Shapeable;
         }
 
         var ligatures = LamAlefData.Ligatures;
+        (LamAlefFirst, var lamAlefCount) = Span(ligatures, 3);
+        LamAlef = new (int, int)[lamAlefCount];
         for (var i = 0; i < ligatures.Length; i += 3)
         {
-            LamAlef[ligatures[i]] = (ligatures[i + 1], ligatures[i + 2]);
+            LamAlef[ligatures[i] - LamAlefFirst] = (ligatures[i + 1], ligatures[i + 2]);
         }
 
         // The explicit formatting characters and marks are dropped from the visual text.
@@ -117,10 +125,47 @@ internal static class BidiProperties
     internal static int GetBracket(int codePoint) => Brackets.TryGetValue(codePoint, out var bracket) ? bracket : 0;
 
     /// <summary>The presentation forms of an Arabic letter.</summary>
-    internal static bool TryGetForms(int codePoint, out ArabicForms forms) => Forms.TryGetValue(codePoint, out forms);
+    internal static bool TryGetForms(int codePoint, out ArabicForms forms)
+    {
+        var index = codePoint - FormsFirst;
+        if ((uint)index < (uint)Forms.Length && (Get(codePoint) & Shapeable) != 0)
+        {
+            forms = Forms[index];
+            return true;
+        }
+        forms = default;
+        return false;
+    }
 
     /// <summary>The lam-alef ligature forms for an alef: isolated and final.</summary>
-    internal static bool TryGetLamAlef(int alef, out (int Isolated, int Final) ligature) => LamAlef.TryGetValue(alef, out ligature);
+    internal static bool TryGetLamAlef(int alef, out (int Isolated, int Final) ligature)
+    {
+        var index = alef - LamAlefFirst;
+        if ((uint)index < (uint)LamAlef.Length && LamAlef[index].Isolated != 0)
+        {
+            ligature = LamAlef[index];
+            return true;
+        }
+        ligature = default;
+        return false;
+    }
+
+    // The first key of rows of <paramref name="width"/> values, and how many code points the keys span.
+    private static (int First, int Count) Span(ReadOnlySpan<int> rows, int width)
+    {
+        if (rows.IsEmpty)
+        {
+            return (0, 0);
+        }
+        var first = int.MaxValue;
+        var last = int.MinValue;
+        for (var i = 0; i < rows.Length; i += width)
+        {
+            first = Math.Min(first, rows[i]);
+            last = Math.Max(last, rows[i]);
+        }
+        return (first, last - first + 1);
+    }
 
     private static void FillRanges(ushort[] flat, ReadOnlySpan<int> ranges, int shift)
     {

@@ -133,34 +133,51 @@ public static class NBidi
         var brackets = workspace.Brackets.AsSpan(0, n);
         var levels = workspace.Levels.AsSpan(0, n);
         var anyBracket = false;
+        var all = 0;
+        var anyRemoved = false;
         for (var i = 0; i < n; i++)
         {
             var p = properties[i];
-            classes[i] = (BidiClass)(p & BidiProperties.ClassMask);
-            var bracket = (p & BidiProperties.Bracket) != 0 ? BidiProperties.GetBracket(codePoints[i]) : 0;
+            all |= p;
+            var bidiClass = (BidiClass)(p & BidiProperties.ClassMask);
+            classes[i] = bidiClass;
+            anyRemoved |= bidiClass is BidiClass.BN or (>= BidiClass.LRE and <= BidiClass.PDF);
+            var bracket = 0;
+            if ((p & BidiProperties.Bracket) != 0)
+            {
+                bracket = BidiProperties.GetBracket(codePoints[i]);
+                anyBracket |= bracket != 0;
+            }
             brackets[i] = bracket;
-            anyBracket |= bracket != 0;
         }
         var paragraphLevel = workspace.Resolver.Resolve(classes, anyBracket ? brackets : [], direction, levels);
 
         // Boundary neutrals stay in the text (joiners, soft hyphens); they sit where the character before them is.
-        var previousLevel = (byte)paragraphLevel;
-        for (var i = 0; i < n; i++)
+        // Only the explicit formatting characters and the boundary neutrals lose their level.
+        if (anyRemoved)
         {
-            if (levels[i] == BidiResolver.Removed)
+            var previousLevel = (byte)paragraphLevel;
+            for (var i = 0; i < n; i++)
             {
-                if ((properties[i] & BidiProperties.BidiControl) == 0)
+                if (levels[i] == BidiResolver.Removed)
                 {
-                    levels[i] = previousLevel;
+                    if ((properties[i] & BidiProperties.BidiControl) == 0)
+                    {
+                        levels[i] = previousLevel;
+                    }
                 }
-            }
-            else
-            {
-                previousLevel = levels[i];
+                else
+                {
+                    previousLevel = levels[i];
+                }
             }
         }
 
-        ArabicShaper.Shape(codePoints);
+        // Only Arabic letters change shape: Hebrew and Latin lines skip the pass.
+        if ((all & BidiProperties.Shapeable) != 0)
+        {
+            ArabicShaper.Shape(codePoints, properties);
+        }
         var order = workspace.Order.AsSpan(0, n);
         var visible = BidiResolver.Reorder(levels, order);
         var output = workspace.Output;
