@@ -23,6 +23,12 @@ internal static class ArabicShaper
             {
                 continue;
             }
+            if (type == JoiningType.NonJoining && (properties[i] & BidiProperties.Shapeable) == 0)
+            {
+                // Spaces, digits, Latin and Hebrew letters neither change nor join: only the chain of joins breaks.
+                previousJoinsForward = false;
+                continue;
+            }
             var joinsBackward = previousJoinsForward && type is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
             var nextIndex = NextNonTransparent(properties, i + 1);
 

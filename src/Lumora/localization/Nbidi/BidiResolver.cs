@@ -54,14 +54,24 @@ internal sealed class BidiResolver
 
         // Most lines hold no explicit formatting characters: then every character sits at the paragraph level, and the
         // whole paragraph is one isolating run sequence bounded by the paragraph level on both sides.
-        var bytes = MemoryMarshal.AsBytes(t);
+        var bytes = MemoryMarshal.AsBytes(classes);
         if (!bytes.ContainsAnyInRange((byte)BidiClass.LRE, (byte)BidiClass.PDI) && !bytes.Contains((byte)BidiClass.BN))
         {
             var level = direction >= 0 ? direction : Math.Max(0, FirstStrong(classes, 0, n));
-            levels.Fill((byte)level);
             var edge = (level & 1) != 0 ? BidiClass.R : BidiClass.L;
             ResolveSequence(classes, brackets, t, levels, [], (byte)level, edge, edge);
-            ResetWhitespace(classes, t, levels, level);
+            if (bytes.IndexOfAny((byte)BidiClass.S, (byte)BidiClass.B) >= 0)
+            {
+                ResetWhitespace(classes, t, levels, level);
+            }
+            else
+            {
+                // Without separators only the white space at the end of the line goes back to the paragraph level.
+                for (var i = n - 1; i >= 0 && classes[i] is BidiClass.WS; i--)
+                {
+                    levels[i] = (byte)level;
+                }
+            }
             return level;
         }
 
@@ -172,9 +182,11 @@ internal sealed class BidiResolver
 
     private static bool IsIsolateInitiator(BidiClass c) => c is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI;
 
-    private static bool IsNeutralOrIsolate(BidiClass c) =>
-        c is BidiClass.B or BidiClass.S or BidiClass.WS or BidiClass.ON
-            or BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI;
+    private const int NeutralOrIsolateClasses = (1 << (int)BidiClass.B) | (1 << (int)BidiClass.S) | (1 << (int)BidiClass.WS)
+        | (1 << (int)BidiClass.ON) | (1 << (int)BidiClass.LRI) | (1 << (int)BidiClass.RLI) | (1 << (int)BidiClass.FSI)
+        | (1 << (int)BidiClass.PDI);
+
+    private static bool IsNeutralOrIsolate(BidiClass c) => ((NeutralOrIsolateClasses >> (int)c) & 1) != 0;
 
     // BD9: an isolate initiator matches the first following PDI that closes as many isolates as were opened between.
     private void MatchIsolates(ReadOnlySpan<BidiClass> classes)
@@ -502,7 +514,7 @@ internal sealed class BidiResolver
         }
 
         // N1 and N2, each character's level (I1, I2) set as soon as its type is final.
-        var odd = (level & 1) != 0;
+        var raise = ImplicitRaise.Slice((level & 1) << 5, 32);
         for (var k = 0; k < length; k++)
         {
             var c = st[k];
@@ -516,7 +528,7 @@ internal sealed class BidiResolver
                 var leading = k == 0 ? sos : StrongDirection(st[k - 1]);
                 var trailing = end == length ? eos : StrongDirection(st[end]);
                 var value = leading == trailing ? leading : embedding;
-                var neutralLevel = ImplicitLevel(level, odd, value);
+                var neutralLevel = (byte)(level + raise[(int)value]);
                 for (var j = k; j < end; j++)
                 {
                     st[j] = value;
@@ -525,23 +537,16 @@ internal sealed class BidiResolver
                 k = end - 1;
                 continue;
             }
-            levels[seq.IsEmpty ? k : seq[k]] = ImplicitLevel(level, odd, c);
+            levels[seq.IsEmpty ? k : seq[k]] = (byte)(level + raise[(int)c]);
         }
     }
 
-    private static byte ImplicitLevel(byte level, bool odd, BidiClass c)
-    {
-        if (!odd)
-        {
-            return c switch
-            {
-                BidiClass.R => (byte)(level + 1),
-                BidiClass.AN or BidiClass.EN => (byte)(level + 2),
-                _ => level,
-            };
-        }
-        return c is BidiClass.L or BidiClass.EN or BidiClass.AN ? (byte)(level + 1) : level;
-    }
+    // I1 and I2: what a resolved type adds to an even level (first 32) and to an odd level (last 32).
+    private static ReadOnlySpan<byte> ImplicitRaise =>
+    [
+        0, 1, 0, 2, 0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        1, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+    ];
 
     private static BidiClass StrongDirection(BidiClass c) => c == BidiClass.L ? BidiClass.L : BidiClass.R;
 
