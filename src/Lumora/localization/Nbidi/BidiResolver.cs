@@ -426,7 +426,7 @@ internal sealed class BidiResolver
     {
         var length = st.Length;
 
-        // W1 to W3 in one pass, with W4 one character behind so that it sees its next neighbour already resolved.
+        // W1 to W3 in one pass, with W4 done on a separator once the number after it is resolved.
         var previous = sos;
         var strong = sos;
         for (var k = 0; k < length; k++)
@@ -435,24 +435,24 @@ internal sealed class BidiResolver
             if (c == BidiClass.NSM)
             {
                 c = previous is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : previous;
+                st[k] = c;
             }
             previous = c;
-            switch (c)
+            if (c <= BidiClass.AL)
             {
-                case BidiClass.L:
-                case BidiClass.R:
-                    strong = c;
-                    break;
-                case BidiClass.AL:
-                    strong = c;
-                    c = BidiClass.R;
-                    break;
-                case BidiClass.EN when strong == BidiClass.AL:
-                    c = BidiClass.AN;
-                    break;
+                strong = c;
+                if (c == BidiClass.AL)
+                {
+                    st[k] = BidiClass.R;
+                }
+                continue;
             }
-            st[k] = c;
-            if (k >= 2)
+            if (c == BidiClass.EN && strong == BidiClass.AL)
+            {
+                c = BidiClass.AN;
+                st[k] = c;
+            }
+            if (c is BidiClass.EN or BidiClass.AN && k >= 2)
             {
                 ref var separator = ref st[k - 1];
                 if (separator is BidiClass.ES or BidiClass.CS)
@@ -476,6 +476,21 @@ internal sealed class BidiResolver
         for (var k = 0; k < length; k++)
         {
             var c = st[k];
+            if (c <= BidiClass.R)
+            {
+                strong = c;
+                previousNumber = false;
+                continue;
+            }
+            if (c == BidiClass.EN)
+            {
+                previousNumber = true;
+                if (strong == BidiClass.L)
+                {
+                    st[k] = BidiClass.L;
+                }
+                continue;
+            }
             if (c == BidiClass.ET)
             {
                 var end = k;
@@ -490,21 +505,11 @@ internal sealed class BidiResolver
                 k = end - 1;
                 continue;
             }
-            previousNumber = c == BidiClass.EN;
-            switch (c)
+            if (c is BidiClass.ES or BidiClass.CS)
             {
-                case BidiClass.ES:
-                case BidiClass.CS:
-                    st[k] = BidiClass.ON;
-                    break;
-                case BidiClass.L:
-                case BidiClass.R:
-                    strong = c;
-                    break;
-                case BidiClass.EN when strong == BidiClass.L:
-                    st[k] = BidiClass.L;
-                    break;
+                st[k] = BidiClass.ON;
             }
+            previousNumber = false;
         }
 
         var embedding = (level & 1) != 0 ? BidiClass.R : BidiClass.L;
