@@ -47,10 +47,11 @@ internal static class ArabicShaper
                 && Joining(properties[nextIndex]) is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
             previousJoinsForward = type is JoiningType.DualJoining or JoiningType.LeftJoining or JoiningType.JoinCausing;
 
-            if ((properties[i] & BidiProperties.Shapeable) == 0 || !BidiProperties.TryGetForms(cp, out var forms))
+            if ((properties[i] & BidiProperties.Shapeable) == 0)
             {
                 continue;
             }
+            var forms = BidiProperties.GetForms(cp);
             var form = (joinsBackward, joinsForward) switch
             {
                 (true, true) => forms.Medial,

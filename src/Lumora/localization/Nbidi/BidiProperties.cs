@@ -24,8 +24,12 @@ internal static class BidiProperties
     private const int BlockSize = 1 << BlockShift;
     private const int CodeSpace = 0x110000;
 
+    // Latin, Greek, Cyrillic, Hebrew and Arabic lie below U+0800: their words are also kept flat, one load each.
+    private const int FlatEnd = 0x800;
+
     private static readonly ushort[] Blocks;
     private static readonly ushort[] Values;
+    private static readonly ushort[] Low;
     private static readonly Dictionary<int, int> Mirrors = [];
     private static readonly Dictionary<int, int> Brackets = [];
 
@@ -102,6 +106,7 @@ internal static class BidiProperties
         }
 
         (Blocks, Values) = Compress(flat);
+        Low = flat[..FlatEnd];
     }
 
     /// <summary>Forces the tables to be built now rather than on the first conversion.</summary>
@@ -110,7 +115,7 @@ internal static class BidiProperties
     /// <summary>The property word of a code point (see the masks above).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int Get(int codePoint) =>
-        Values[(Blocks[codePoint >> BlockShift] << BlockShift) | (codePoint & (BlockSize - 1))];
+        (uint)codePoint < FlatEnd ? Low[codePoint] : Values[(Blocks[codePoint >> BlockShift] << BlockShift) | (codePoint & (BlockSize - 1))];
 
     /// <summary>The bidirectional class of a code point.</summary>
     internal static BidiClass GetClass(int codePoint) => (BidiClass)(Get(codePoint) & ClassMask);
@@ -124,18 +129,8 @@ internal static class BidiProperties
     /// <summary>Bracket identity: the canonical opening bracket of the pair, negated for a closing bracket; 0 for none.</summary>
     internal static int GetBracket(int codePoint) => Brackets.TryGetValue(codePoint, out var bracket) ? bracket : 0;
 
-    /// <summary>The presentation forms of an Arabic letter.</summary>
-    internal static bool TryGetForms(int codePoint, out ArabicForms forms)
-    {
-        var index = codePoint - FormsFirst;
-        if ((uint)index < (uint)Forms.Length && (Get(codePoint) & Shapeable) != 0)
-        {
-            forms = Forms[index];
-            return true;
-        }
-        forms = default;
-        return false;
-    }
+    /// <summary>The presentation forms of a letter known to be shapeable.</summary>
+    internal static ArabicForms GetForms(int codePoint) => Forms[codePoint - FormsFirst];
 
     /// <summary>The lam-alef ligature forms for an alef: isolated and final.</summary>
     internal static bool TryGetLamAlef(int alef, out (int Isolated, int Final) ligature)

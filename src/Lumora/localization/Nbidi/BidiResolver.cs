@@ -139,6 +139,29 @@ internal sealed class BidiResolver
                 lowestOdd = Math.Min(lowestOdd, level);
             }
         }
+        // Reversing a run at one level only moves characters inside the runs of every lower level, so the runs of each
+        // level keep the places they have in logical order: with nothing removed they are found on the levels themselves.
+        if (count == levels.Length)
+        {
+            for (var level = highest; level >= lowestOdd; level--)
+            {
+                var k = levels[..count].IndexOfAnyInRange((byte)level, byte.MaxValue);
+                while (k >= 0 && k < count)
+                {
+                    var start = k;
+                    while (k < count && levels[k] >= level)
+                    {
+                        k++;
+                    }
+                    order[start..k].Reverse();
+                    while (k < count && levels[k] < level)
+                    {
+                        k++;
+                    }
+                }
+            }
+            return count;
+        }
         for (var level = highest; level >= lowestOdd; level--)
         {
             var k = 0;
