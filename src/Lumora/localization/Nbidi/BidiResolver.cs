@@ -541,31 +541,47 @@ internal sealed class BidiResolver
             ResolveBrackets(classes, brackets, st, seq, sos, embedding);
         }
 
-        // N1 and N2, each character's level (I1, I2) set as soon as its type is final.
+        // N1 and N2 in one pass: a run of neutrals takes its level (I1, I2) when the strong type after it is met.
+        // The resolved types are not needed afterwards, only the levels, so the neutrals' types are left as they were.
         var raise = ImplicitRaise.Slice((level & 1) << 5, 32);
+        var neutralStart = -1;
+        var leading = sos;
         for (var k = 0; k < length; k++)
         {
             var c = st[k];
             if (IsNeutralOrIsolate(c))
             {
-                var end = k + 1;
-                while (end < length && IsNeutralOrIsolate(st[end]))
+                if (neutralStart < 0)
                 {
-                    end++;
+                    neutralStart = k;
                 }
-                var leading = k == 0 ? sos : StrongDirection(st[k - 1]);
-                var trailing = end == length ? eos : StrongDirection(st[end]);
-                var value = leading == trailing ? leading : embedding;
-                var neutralLevel = (byte)(level + raise[(int)value]);
-                for (var j = k; j < end; j++)
-                {
-                    st[j] = value;
-                    levels[seq.IsEmpty ? j : seq[j]] = neutralLevel;
-                }
-                k = end - 1;
                 continue;
             }
+            var direction = StrongDirection(c);
+            if (neutralStart >= 0)
+            {
+                SetNeutralLevels(levels, seq, neutralStart, k, (byte)(level + raise[(int)(leading == direction ? leading : embedding)]));
+                neutralStart = -1;
+            }
+            leading = direction;
             levels[seq.IsEmpty ? k : seq[k]] = (byte)(level + raise[(int)c]);
+        }
+        if (neutralStart >= 0)
+        {
+            SetNeutralLevels(levels, seq, neutralStart, length, (byte)(level + raise[(int)(leading == eos ? leading : embedding)]));
+        }
+    }
+
+    private static void SetNeutralLevels(Span<byte> levels, ReadOnlySpan<int> seq, int start, int end, byte level)
+    {
+        if (seq.IsEmpty)
+        {
+            levels[start..end].Fill(level);
+            return;
+        }
+        for (var k = start; k < end; k++)
+        {
+            levels[seq[k]] = level;
         }
     }
 
