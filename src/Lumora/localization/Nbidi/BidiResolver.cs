@@ -153,7 +153,7 @@ internal sealed class BidiResolver
                     {
                         k++;
                     }
-                    order[start..k].Reverse();
+                    Reverse(order, start, k - 1);
                     while (k < count && levels[k] < level)
                     {
                         k++;
@@ -181,6 +181,17 @@ internal sealed class BidiResolver
             }
         }
         return count;
+    }
+
+    // Runs are mostly a word or two long: swapping in place beats a call into the vectorised reversal.
+    private static void Reverse(Span<int> order, int first, int last)
+    {
+        while (first < last)
+        {
+            (order[first], order[last]) = (order[last], order[first]);
+            first++;
+            last--;
+        }
     }
 
     private void EnsureCapacity(int n)

@@ -196,7 +196,14 @@ public static class NBidi
             {
                 cp = BidiProperties.GetMirror(cp);
             }
-            length = Append(output, length, cp);
+            if (cp < 0x10000)
+            {
+                output[length++] = (char)cp;
+            }
+            else
+            {
+                length = Append(output, length, cp);
+            }
             visualToLogical?.Add(start + i);
         }
         return length;
