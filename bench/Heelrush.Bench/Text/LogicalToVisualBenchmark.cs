@@ -13,9 +13,12 @@ namespace Heelrush.Bench.Text;
 /// the game's own Arabic and Hebrew strings. Both sides get the same paragraph rules: every paragraph (split at the
 /// paragraph separators, which stay in place) takes its direction from its first strong character, left to right when
 /// there is none. "Fribidi" is libfribidi's own cost alone: the UTF-32 paragraphs are prepared beforehand and the result
-/// stays UTF-32. "FribidiFromStrings" adds what a caller holding .NET strings pays around it.
+/// stays UTF-32. "FribidiFromStrings" adds what a caller holding .NET strings pays around it. Min and median are shown
+/// beside the mean because a busy machine inflates single iterations.
 /// </remarks>
 [MemoryDiagnoser]
+[MinColumn]
+[MedianColumn]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class LogicalToVisualBenchmark
 {
