@@ -8,20 +8,29 @@ internal static class ArabicShaper
 
     private const int Lam = 0x0644;
 
-    /// <summary>Shapes one paragraph in place; transparent characters (marks, format controls) are skipped over when looking for neighbours.</summary>
-    internal static void Shape(Span<int> text)
+    /// <summary>
+    /// Shapes one paragraph in place; transparent characters (marks, format controls) are skipped over when looking for neighbours.
+    /// <paramref name="properties"/> holds the property words of the text as it was before shaping.
+    /// </summary>
+    internal static void Shape(Span<int> text, ReadOnlySpan<int> properties)
     {
         var previousJoinsForward = false;
         for (var i = 0; i < text.Length; i++)
         {
             var cp = text[i];
-            var type = BidiProperties.GetJoiningType(cp);
+            var type = Joining(properties[i]);
             if (type == JoiningType.Transparent)
             {
                 continue;
             }
+            if (type == JoiningType.NonJoining && (properties[i] & BidiProperties.Shapeable) == 0)
+            {
+                // Spaces, digits, Latin and Hebrew letters neither change nor join: only the chain of joins breaks.
+                previousJoinsForward = false;
+                continue;
+            }
             var joinsBackward = previousJoinsForward && type is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
-            var nextIndex = NextNonTransparent(text, i + 1);
+            var nextIndex = NextNonTransparent(properties, i + 1);
 
             // Every Arabic reader expects lam followed by alef to be written as one ligature.
             if (cp == Lam && nextIndex < text.Length && BidiProperties.TryGetLamAlef(text[nextIndex], out var ligature))
@@ -35,13 +44,14 @@ internal static class ArabicShaper
 
             var joinsForward = type is JoiningType.DualJoining or JoiningType.LeftJoining or JoiningType.JoinCausing
                 && nextIndex < text.Length
-                && BidiProperties.GetJoiningType(text[nextIndex]) is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
+                && Joining(properties[nextIndex]) is JoiningType.RightJoining or JoiningType.DualJoining or JoiningType.JoinCausing;
             previousJoinsForward = type is JoiningType.DualJoining or JoiningType.LeftJoining or JoiningType.JoinCausing;
 
-            if ((BidiProperties.Get(cp) & BidiProperties.Shapeable) == 0 || !BidiProperties.TryGetForms(cp, out var forms))
+            if ((properties[i] & BidiProperties.Shapeable) == 0)
             {
                 continue;
             }
+            var forms = BidiProperties.GetForms(cp);
             var form = (joinsBackward, joinsForward) switch
             {
                 (true, true) => forms.Medial,
@@ -56,10 +66,13 @@ internal static class ArabicShaper
         }
     }
 
-    private static int NextNonTransparent(ReadOnlySpan<int> text, int start)
+    private static JoiningType Joining(int properties) =>
+        (JoiningType)((properties & BidiProperties.JoiningMask) >> BidiProperties.JoiningShift);
+
+    private static int NextNonTransparent(ReadOnlySpan<int> properties, int start)
     {
         var i = start;
-        while (i < text.Length && BidiProperties.GetJoiningType(text[i]) == JoiningType.Transparent)
+        while (i < properties.Length && Joining(properties[i]) == JoiningType.Transparent)
         {
             i++;
         }

@@ -24,12 +24,20 @@ internal static class BidiProperties
     private const int BlockSize = 1 << BlockShift;
     private const int CodeSpace = 0x110000;
 
+    // Latin, Greek, Cyrillic, Hebrew and Arabic lie below U+0800: their words are also kept flat, one load each.
+    private const int FlatEnd = 0x800;
+
     private static readonly ushort[] Blocks;
     private static readonly ushort[] Values;
+    private static readonly ushort[] Low;
     private static readonly Dictionary<int, int> Mirrors = [];
     private static readonly Dictionary<int, int> Brackets = [];
-    private static readonly Dictionary<int, ArabicForms> Forms = [];
-    private static readonly Dictionary<int, (int Isolated, int Final)> LamAlef = [];
+
+    // The shapeable letters and the alefs sit in a few hundred code points, so both are looked up by offset.
+    private static readonly int FormsFirst;
+    private static readonly ArabicForms[] Forms;
+    private static readonly int LamAlefFirst;
+    private static readonly (int Isolated, int Final)[] LamAlef;
 
     static BidiProperties()
     {
@@ -61,16 +69,20 @@ internal static class BidiProperties
         }
 
         var rows = ArabicFormData.Forms;
+        (FormsFirst, var formsCount) = Span(rows, 5);
+        Forms = new ArabicForms[formsCount];
         for (var i = 0; i < rows.Length; i += 5)
         {
-            Forms[rows[i]] = new ArabicForms(rows[i + 1], rows[i + 2], rows[i + 3], rows[i + 4]);
+            Forms[rows[i] - FormsFirst] = new ArabicForms(rows[i + 1], rows[i + 2], rows[i + 3], rows[i + 4]);
             flat[rows[i]] |= Shapeable;
         }
 
         var ligatures = LamAlefData.Ligatures;
+        (LamAlefFirst, var lamAlefCount) = Span(ligatures, 3);
+        LamAlef = new (int, int)[lamAlefCount];
         for (var i = 0; i < ligatures.Length; i += 3)
         {
-            LamAlef[ligatures[i]] = (ligatures[i + 1], ligatures[i + 2]);
+            LamAlef[ligatures[i] - LamAlefFirst] = (ligatures[i + 1], ligatures[i + 2]);
         }
 
         // The explicit formatting characters and marks are dropped from the visual text.
@@ -94,6 +106,7 @@ internal static class BidiProperties
         }
 
         (Blocks, Values) = Compress(flat);
+        Low = flat[..FlatEnd];
     }
 
     /// <summary>Forces the tables to be built now rather than on the first conversion.</summary>
@@ -102,7 +115,7 @@ internal static class BidiProperties
     /// <summary>The property word of a code point (see the masks above).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int Get(int codePoint) =>
-        Values[(Blocks[codePoint >> BlockShift] << BlockShift) | (codePoint & (BlockSize - 1))];
+        (uint)codePoint < FlatEnd ? Low[codePoint] : Values[(Blocks[codePoint >> BlockShift] << BlockShift) | (codePoint & (BlockSize - 1))];
 
     /// <summary>The bidirectional class of a code point.</summary>
     internal static BidiClass GetClass(int codePoint) => (BidiClass)(Get(codePoint) & ClassMask);
@@ -116,11 +129,38 @@ internal static class BidiProperties
     /// <summary>Bracket identity: the canonical opening bracket of the pair, negated for a closing bracket; 0 for none.</summary>
     internal static int GetBracket(int codePoint) => Brackets.TryGetValue(codePoint, out var bracket) ? bracket : 0;
 
-    /// <summary>The presentation forms of an Arabic letter.</summary>
-    internal static bool TryGetForms(int codePoint, out ArabicForms forms) => Forms.TryGetValue(codePoint, out forms);
+    /// <summary>The presentation forms of a letter known to be shapeable.</summary>
+    internal static ArabicForms GetForms(int codePoint) => Forms[codePoint - FormsFirst];
 
     /// <summary>The lam-alef ligature forms for an alef: isolated and final.</summary>
-    internal static bool TryGetLamAlef(int alef, out (int Isolated, int Final) ligature) => LamAlef.TryGetValue(alef, out ligature);
+    internal static bool TryGetLamAlef(int alef, out (int Isolated, int Final) ligature)
+    {
+        var index = alef - LamAlefFirst;
+        if ((uint)index < (uint)LamAlef.Length && LamAlef[index].Isolated != 0)
+        {
+            ligature = LamAlef[index];
+            return true;
+        }
+        ligature = default;
+        return false;
+    }
+
+    // The first key of rows of <paramref name="width"/> values, and how many code points the keys span.
+    private static (int First, int Count) Span(ReadOnlySpan<int> rows, int width)
+    {
+        if (rows.IsEmpty)
+        {
+            return (0, 0);
+        }
+        var first = int.MaxValue;
+        var last = int.MinValue;
+        for (var i = 0; i < rows.Length; i += width)
+        {
+            first = Math.Min(first, rows[i]);
+            last = Math.Max(last, rows[i]);
+        }
+        return (first, last - first + 1);
+    }
 
     private static void FillRanges(ushort[] flat, ReadOnlySpan<int> ranges, int shift)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Lumora.Localization.Nbidi;
 
 /// <summary>
@@ -22,6 +24,7 @@ internal sealed class BidiResolver
     private int[] runAt = new int[64];
     private bool[] runUsed = new bool[64];
     private int[] sequence = new int[64];
+    private BidiClass[] sequenceTypes = new BidiClass[64];
     private int[] pairOpen = new int[32];
     private int[] pairClose = new int[32];
     private readonly byte[] stackLevel = new byte[MaxDepth + 2];
@@ -44,6 +47,34 @@ internal sealed class BidiResolver
         EnsureCapacity(n);
         var t = types.AsSpan(0, n);
         classes.CopyTo(t);
+        if (n == 0)
+        {
+            return Math.Max(0, direction);
+        }
+
+        // Most lines hold no explicit formatting characters: then every character sits at the paragraph level, and the
+        // whole paragraph is one isolating run sequence bounded by the paragraph level on both sides.
+        var bytes = MemoryMarshal.AsBytes(classes);
+        if (!bytes.ContainsAnyInRange((byte)BidiClass.LRE, (byte)BidiClass.PDI) && !bytes.Contains((byte)BidiClass.BN))
+        {
+            var level = direction >= 0 ? direction : Math.Max(0, FirstStrong(classes, 0, n));
+            var edge = (level & 1) != 0 ? BidiClass.R : BidiClass.L;
+            ResolveSequence(classes, brackets, t, levels, [], (byte)level, edge, edge);
+            if (bytes.IndexOfAny((byte)BidiClass.S, (byte)BidiClass.B) >= 0)
+            {
+                ResetWhitespace(classes, t, levels, level);
+            }
+            else
+            {
+                // Without separators only the white space at the end of the line goes back to the paragraph level.
+                for (var i = n - 1; i >= 0 && classes[i] is BidiClass.WS; i--)
+                {
+                    levels[i] = (byte)level;
+                }
+            }
+            return level;
+        }
+
         MatchIsolates(classes);
         var paragraphLevel = direction >= 0 ? direction : Math.Max(0, FirstStrong(classes, 0, n));
         ResolveExplicit(classes, t, levels, paragraphLevel);
@@ -66,6 +97,7 @@ internal sealed class BidiResolver
                 {
                     if (t[i] != BidiClass.BN)
                     {
+                        sequenceTypes[length] = t[i];
                         sequence[length++] = i;
                     }
                 }
@@ -76,7 +108,9 @@ internal sealed class BidiResolver
                 }
                 run = runAt[matchingPdi[last]];
             }
-            ResolveSequence(classes, brackets, t, levels, sequence.AsSpan(0, length), paragraphLevel);
+            var seq = sequence.AsSpan(0, length);
+            var (sos, eos) = SequenceEdges(classes, t, seq, paragraphLevel);
+            ResolveSequence(classes, brackets, sequenceTypes.AsSpan(0, length), levels, seq, explicitLevels[seq[0]], sos, eos);
         }
 
         ResetWhitespace(classes, t, levels, paragraphLevel);
@@ -105,6 +139,29 @@ internal sealed class BidiResolver
                 lowestOdd = Math.Min(lowestOdd, level);
             }
         }
+        // Reversing a run at one level only moves characters inside the runs of every lower level, so the runs of each
+        // level keep the places they have in logical order: with nothing removed they are found on the levels themselves.
+        if (count == levels.Length)
+        {
+            for (var level = highest; level >= lowestOdd; level--)
+            {
+                var k = levels[..count].IndexOfAnyInRange((byte)level, byte.MaxValue);
+                while (k >= 0 && k < count)
+                {
+                    var start = k;
+                    while (k < count && levels[k] >= level)
+                    {
+                        k++;
+                    }
+                    Reverse(order, start, k - 1);
+                    while (k < count && levels[k] < level)
+                    {
+                        k++;
+                    }
+                }
+            }
+            return count;
+        }
         for (var level = highest; level >= lowestOdd; level--)
         {
             var k = 0;
@@ -126,6 +183,17 @@ internal sealed class BidiResolver
         return count;
     }
 
+    // Runs are mostly a word or two long: swapping in place beats a call into the vectorised reversal.
+    private static void Reverse(Span<int> order, int first, int last)
+    {
+        while (first < last)
+        {
+            (order[first], order[last]) = (order[last], order[first]);
+            first++;
+            last--;
+        }
+    }
+
     private void EnsureCapacity(int n)
     {
         if (types.Length >= n)
@@ -141,15 +209,18 @@ internal sealed class BidiResolver
         runAt = new int[size];
         runUsed = new bool[size];
         sequence = new int[size];
+        sequenceTypes = new BidiClass[size];
         pairOpen = new int[size / 2 + 1];
         pairClose = new int[size / 2 + 1];
     }
 
     private static bool IsIsolateInitiator(BidiClass c) => c is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI;
 
-    private static bool IsNeutralOrIsolate(BidiClass c) =>
-        c is BidiClass.B or BidiClass.S or BidiClass.WS or BidiClass.ON
-            or BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI;
+    private const int NeutralOrIsolateClasses = (1 << (int)BidiClass.B) | (1 << (int)BidiClass.S) | (1 << (int)BidiClass.WS)
+        | (1 << (int)BidiClass.ON) | (1 << (int)BidiClass.LRI) | (1 << (int)BidiClass.RLI) | (1 << (int)BidiClass.FSI)
+        | (1 << (int)BidiClass.PDI);
+
+    private static bool IsNeutralOrIsolate(BidiClass c) => ((NeutralOrIsolateClasses >> (int)c) & 1) != 0;
 
     // BD9: an isolate initiator matches the first following PDI that closes as many isolates as were opened between.
     private void MatchIsolates(ReadOnlySpan<BidiClass> classes)
@@ -351,19 +422,18 @@ internal sealed class BidiResolver
         return count;
     }
 
-    private void ResolveSequence(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> t, Span<byte> levels, ReadOnlySpan<int> seq, int paragraphLevel)
+    // X10: the direction at the start and at the end of a sequence, from the higher of its level and its neighbour's.
+    private (BidiClass Sos, BidiClass Eos) SequenceEdges(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<BidiClass> t, ReadOnlySpan<int> seq, int paragraphLevel)
     {
-        var length = seq.Length;
         var explicitLevel = explicitLevels;
         var level = explicitLevel[seq[0]];
-
         var before = seq[0] - 1;
         while (before >= 0 && t[before] == BidiClass.BN)
         {
             before--;
         }
         var sos = (Math.Max(level, before >= 0 ? explicitLevel[before] : paragraphLevel) & 1) != 0 ? BidiClass.R : BidiClass.L;
-        var lastIndex = seq[length - 1];
+        var lastIndex = seq[^1];
         int levelAfter = paragraphLevel;
         if (!IsIsolateInitiator(classes[lastIndex]))
         {
@@ -378,151 +448,160 @@ internal sealed class BidiResolver
             }
         }
         var eos = (Math.Max(level, levelAfter) & 1) != 0 ? BidiClass.R : BidiClass.L;
+        return (sos, eos);
+    }
 
-        // W1
+    /// <summary>
+    /// Resolves the weak and neutral types (W1 to N2) and the implicit levels (I1, I2) of one isolating run sequence.
+    /// <paramref name="st"/> holds the types of the sequence's characters in order and is worked on in place;
+    /// <paramref name="seq"/> gives their positions in the paragraph, empty when the sequence is the whole paragraph.
+    /// </summary>
+    private void ResolveSequence(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> st, Span<byte> levels, ReadOnlySpan<int> seq, byte level, BidiClass sos, BidiClass eos)
+    {
+        var length = st.Length;
+
+        // W1 to W3 in one pass, with W4 done on a separator once the number after it is resolved.
         var previous = sos;
-        for (var k = 0; k < length; k++)
-        {
-            ref var c = ref t[seq[k]];
-            if (c == BidiClass.NSM)
-            {
-                c = previous is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : previous;
-            }
-            previous = c;
-        }
-
-        // W2, W3
         var strong = sos;
         for (var k = 0; k < length; k++)
         {
-            ref var c = ref t[seq[k]];
-            switch (c)
+            var c = st[k];
+            if (c == BidiClass.NSM)
             {
-                case BidiClass.L:
-                case BidiClass.R:
-                    strong = c;
-                    break;
-                case BidiClass.AL:
-                    strong = c;
-                    c = BidiClass.R;
-                    break;
-                case BidiClass.EN when strong == BidiClass.AL:
-                    c = BidiClass.AN;
-                    break;
+                c = previous is BidiClass.LRI or BidiClass.RLI or BidiClass.FSI or BidiClass.PDI ? BidiClass.ON : previous;
+                st[k] = c;
             }
-        }
-
-        // W4
-        for (var k = 1; k < length - 1; k++)
-        {
-            ref var c = ref t[seq[k]];
-            if (c is not (BidiClass.ES or BidiClass.CS))
+            previous = c;
+            if (c <= BidiClass.AL)
             {
+                strong = c;
+                if (c == BidiClass.AL)
+                {
+                    st[k] = BidiClass.R;
+                }
                 continue;
             }
-            var prev = t[seq[k - 1]];
-            var next = t[seq[k + 1]];
-            if (prev == BidiClass.EN && next == BidiClass.EN)
-            {
-                c = BidiClass.EN;
-            }
-            else if (c == BidiClass.CS && prev == BidiClass.AN && next == BidiClass.AN)
+            if (c == BidiClass.EN && strong == BidiClass.AL)
             {
                 c = BidiClass.AN;
+                st[k] = c;
+            }
+            if (c is BidiClass.EN or BidiClass.AN && k >= 2)
+            {
+                ref var separator = ref st[k - 1];
+                if (separator is BidiClass.ES or BidiClass.CS)
+                {
+                    var before = st[k - 2];
+                    if (before == BidiClass.EN && c == BidiClass.EN)
+                    {
+                        separator = BidiClass.EN;
+                    }
+                    else if (separator == BidiClass.CS && before == BidiClass.AN && c == BidiClass.AN)
+                    {
+                        separator = BidiClass.AN;
+                    }
+                }
             }
         }
 
-        // W5, W6
+        // W5 to W7 in one pass; W5 looks at the type a neighbour had before W7 made a number left to right.
+        strong = sos;
+        var previousNumber = false;
         for (var k = 0; k < length; k++)
         {
-            var c = t[seq[k]];
+            var c = st[k];
+            if (c <= BidiClass.R)
+            {
+                strong = c;
+                previousNumber = false;
+                continue;
+            }
+            if (c == BidiClass.EN)
+            {
+                previousNumber = true;
+                if (strong == BidiClass.L)
+                {
+                    st[k] = BidiClass.L;
+                }
+                continue;
+            }
             if (c == BidiClass.ET)
             {
                 var end = k;
-                while (end < length && t[seq[end]] == BidiClass.ET)
+                while (end < length && st[end] == BidiClass.ET)
                 {
                     end++;
                 }
-                var value = (k > 0 && t[seq[k - 1]] == BidiClass.EN) || (end < length && t[seq[end]] == BidiClass.EN)
-                    ? BidiClass.EN
-                    : BidiClass.ON;
-                for (var j = k; j < end; j++)
-                {
-                    t[seq[j]] = value;
-                }
+                var number = previousNumber || (end < length && st[end] == BidiClass.EN);
+                var value = !number ? BidiClass.ON : strong == BidiClass.L ? BidiClass.L : BidiClass.EN;
+                st[k..end].Fill(value);
+                previousNumber = number;
                 k = end - 1;
+                continue;
             }
-            else if (c is BidiClass.ES or BidiClass.CS)
+            if (c is BidiClass.ES or BidiClass.CS)
             {
-                t[seq[k]] = BidiClass.ON;
+                st[k] = BidiClass.ON;
             }
-        }
-
-        // W7
-        strong = sos;
-        for (var k = 0; k < length; k++)
-        {
-            ref var c = ref t[seq[k]];
-            if (c is BidiClass.L or BidiClass.R)
-            {
-                strong = c;
-            }
-            else if (c == BidiClass.EN && strong == BidiClass.L)
-            {
-                c = BidiClass.L;
-            }
+            previousNumber = false;
         }
 
         var embedding = (level & 1) != 0 ? BidiClass.R : BidiClass.L;
         if (!brackets.IsEmpty)
         {
-            ResolveBrackets(classes, brackets, t, seq, sos, embedding);
+            ResolveBrackets(classes, brackets, st, seq, sos, embedding);
         }
 
-        // N1, N2
+        // N1 and N2 in one pass: a run of neutrals takes its level (I1, I2) when the strong type after it is met.
+        // The resolved types are not needed afterwards, only the levels, so the neutrals' types are left as they were.
+        var raise = ImplicitRaise.Slice((level & 1) << 5, 32);
+        var neutralStart = -1;
+        var leading = sos;
         for (var k = 0; k < length; k++)
         {
-            if (!IsNeutralOrIsolate(t[seq[k]]))
+            var c = st[k];
+            if (IsNeutralOrIsolate(c))
             {
+                if (neutralStart < 0)
+                {
+                    neutralStart = k;
+                }
                 continue;
             }
-            var end = k;
-            while (end < length && IsNeutralOrIsolate(t[seq[end]]))
+            var direction = StrongDirection(c);
+            if (neutralStart >= 0)
             {
-                end++;
+                SetNeutralLevels(levels, seq, neutralStart, k, (byte)(level + raise[(int)(leading == direction ? leading : embedding)]));
+                neutralStart = -1;
             }
-            var leading = k == 0 ? sos : StrongDirection(t[seq[k - 1]]);
-            var trailing = end == length ? eos : StrongDirection(t[seq[end]]);
-            var value = leading == trailing ? leading : embedding;
-            for (var j = k; j < end; j++)
-            {
-                t[seq[j]] = value;
-            }
-            k = end - 1;
+            leading = direction;
+            levels[seq.IsEmpty ? k : seq[k]] = (byte)(level + raise[(int)c]);
         }
-
-        // I1, I2
-        for (var k = 0; k < length; k++)
+        if (neutralStart >= 0)
         {
-            var i = seq[k];
-            var c = t[i];
-            if ((level & 1) == 0)
-            {
-                if (c == BidiClass.R)
-                {
-                    levels[i] = (byte)(level + 1);
-                }
-                else if (c is BidiClass.AN or BidiClass.EN)
-                {
-                    levels[i] = (byte)(level + 2);
-                }
-            }
-            else if (c is BidiClass.L or BidiClass.EN or BidiClass.AN)
-            {
-                levels[i] = (byte)(level + 1);
-            }
+            SetNeutralLevels(levels, seq, neutralStart, length, (byte)(level + raise[(int)(leading == eos ? leading : embedding)]));
         }
     }
+
+    private static void SetNeutralLevels(Span<byte> levels, ReadOnlySpan<int> seq, int start, int end, byte level)
+    {
+        if (seq.IsEmpty)
+        {
+            levels[start..end].Fill(level);
+            return;
+        }
+        for (var k = start; k < end; k++)
+        {
+            levels[seq[k]] = level;
+        }
+    }
+
+    // I1 and I2: what a resolved type adds to an even level (first 32) and to an odd level (last 32).
+    private static ReadOnlySpan<byte> ImplicitRaise =>
+    [
+        0, 1, 0, 2, 0, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        1, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+    ];
 
     private static BidiClass StrongDirection(BidiClass c) => c == BidiClass.L ? BidiClass.L : BidiClass.R;
 
@@ -534,15 +613,14 @@ internal sealed class BidiResolver
     };
 
     // BD16 and N0.
-    private void ResolveBrackets(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> t, ReadOnlySpan<int> seq, BidiClass sos, BidiClass embedding)
+    private void ResolveBrackets(ReadOnlySpan<BidiClass> classes, ReadOnlySpan<int> brackets, Span<BidiClass> st, ReadOnlySpan<int> seq, BidiClass sos, BidiClass embedding)
     {
         var pairs = 0;
         var depth = 0;
-        for (var k = 0; k < seq.Length; k++)
+        for (var k = 0; k < st.Length; k++)
         {
-            var i = seq[k];
-            var bracket = brackets[i];
-            if (bracket == 0 || t[i] != BidiClass.ON)
+            var bracket = brackets[seq.IsEmpty ? k : seq[k]];
+            if (bracket == 0 || st[k] != BidiClass.ON)
             {
                 continue;
             }
@@ -584,7 +662,7 @@ internal sealed class BidiResolver
             var foundOpposite = false;
             for (var k = open + 1; k < close; k++)
             {
-                var s = StrongOrNone(t[seq[k]]);
+                var s = StrongOrNone(st[k]);
                 if (s == embedding)
                 {
                     foundEmbedding = true;
@@ -605,7 +683,7 @@ internal sealed class BidiResolver
                 var context = sos;
                 for (var k = open - 1; k >= 0; k--)
                 {
-                    var s = StrongOrNone(t[seq[k]]);
+                    var s = StrongOrNone(st[k]);
                     if (s != BidiClass.ON)
                     {
                         context = s;
@@ -618,18 +696,18 @@ internal sealed class BidiResolver
             {
                 continue;
             }
-            SetBracket(classes, t, seq, open, value);
-            SetBracket(classes, t, seq, close, value);
+            SetBracket(classes, st, seq, open, value);
+            SetBracket(classes, st, seq, close, value);
         }
     }
 
     // A bracket that takes a direction passes it on to the combining marks that follow it.
-    private static void SetBracket(ReadOnlySpan<BidiClass> classes, Span<BidiClass> t, ReadOnlySpan<int> seq, int k, BidiClass value)
+    private static void SetBracket(ReadOnlySpan<BidiClass> classes, Span<BidiClass> st, ReadOnlySpan<int> seq, int k, BidiClass value)
     {
-        t[seq[k]] = value;
-        for (k++; k < seq.Length && classes[seq[k]] == BidiClass.NSM; k++)
+        st[k] = value;
+        for (k++; k < st.Length && classes[seq.IsEmpty ? k : seq[k]] == BidiClass.NSM; k++)
         {
-            t[seq[k]] = value;
+            st[k] = value;
         }
     }
 

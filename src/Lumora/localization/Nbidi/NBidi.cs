@@ -8,6 +8,16 @@ public static class NBidi
     // Below U+0300 there are no right-to-left characters, combining marks or bidirectional controls.
     private const char FirstInteresting = '\u0300';
 
+    // Classes that make a text need reordering: right-to-left letters, Arabic digits and every explicit formatting character.
+    private const int ReorderingClasses = (1 << (int)BidiClass.R) | (1 << (int)BidiClass.AL) | (1 << (int)BidiClass.AN)
+        | (1 << (int)BidiClass.LRE) | (1 << (int)BidiClass.LRO) | (1 << (int)BidiClass.RLE) | (1 << (int)BidiClass.RLO)
+        | (1 << (int)BidiClass.PDF) | (1 << (int)BidiClass.LRI) | (1 << (int)BidiClass.RLI) | (1 << (int)BidiClass.FSI)
+        | (1 << (int)BidiClass.PDI);
+
+    // Classes whose characters the resolver takes out of the levels.
+    private const int RemovedClasses = (1 << (int)BidiClass.BN) | (1 << (int)BidiClass.LRE) | (1 << (int)BidiClass.LRO)
+        | (1 << (int)BidiClass.RLE) | (1 << (int)BidiClass.RLO) | (1 << (int)BidiClass.PDF);
+
     /// <summary>Loads the Unicode property tables now so that the first conversion does not stall.</summary>
     public static void PreallocateNbidi() => BidiProperties.EnsureLoaded();
 
@@ -20,26 +30,24 @@ public static class NBidi
     {
         ArgumentNullException.ThrowIfNull(logicalString);
         var text = logicalString;
-        var start = text.AsSpan().IndexOfAnyInRange(FirstInteresting, char.MaxValue);
-        if (start < 0)
+        if (text.AsSpan().IndexOfAnyInRange(FirstInteresting, char.MaxValue) < 0)
         {
             return text;
         }
-        var (needsNormalization, needsReordering, irregular) = Inspect(text.AsSpan(start));
-        if (irregular)
-        {
-            // A translation with a stray surrogate half must still show (with a replacement character), not crash the screen.
-            text = TextRepair.Repair(text, needsNormalization);
-        }
-        else if (needsNormalization)
-        {
-            text = text.Normalize(NormalizationForm.FormC);
-        }
+        var workspace = BidiWorkspace.For(text.Length);
+        var loaded = Load(workspace, text);
+        var irregular = (loaded.Wide & BidiProperties.Irregular) != 0;
+        var needsNormalization = (loaded.Wide & BidiProperties.NormalizationSensitive) != 0;
         if (irregular || needsNormalization)
         {
-            (_, needsReordering, _) = Inspect(text);
+            // A translation with a stray surrogate half must still show (with a replacement character), not crash the screen.
+            text = irregular ? TextRepair.Repair(text, needsNormalization) : text.Normalize(NormalizationForm.FormC);
+            workspace = BidiWorkspace.For(text.Length);
+            loaded = Load(workspace, text);
         }
-        return needsReordering ? Convert(text, -1, null) : text;
+        var needsReordering = (loaded.Classes & ReorderingClasses) != 0
+            || (loaded.Wide & (BidiProperties.BidiControl | BidiProperties.Shapeable)) != 0;
+        return needsReordering ? Convert(workspace, loaded, -1, null) : text;
     }
 
     /// <summary>
@@ -49,10 +57,25 @@ public static class NBidi
     internal static string Convert(string text, int direction, List<int>? visualToLogical)
     {
         var workspace = BidiWorkspace.For(text.Length);
+        var loaded = Load(workspace, text);
+        return Convert(workspace, loaded, direction, visualToLogical);
+    }
+
+    /// <summary>
+    /// Fills the workspace with the code points of <paramref name="text"/>, their property words and classes, in one pass.
+    /// Returns the code point count, the union of all property words, the union of those from U+0300 up (lone surrogate
+    /// halves count as irregular there) and the set of classes met, one bit per class.
+    /// </summary>
+    private static (int Count, int All, int Wide, int Classes) Load(BidiWorkspace workspace, string text)
+    {
         workspace.EnsureCapacity(text.Length, text.Length);
         var codePoints = workspace.CodePoints;
         var properties = workspace.Properties;
+        var classes = workspace.Classes;
         var count = 0;
+        var all = 0;
+        var wide = 0;
+        var classSet = 0;
         for (var i = 0; i < text.Length; i++)
         {
             int cp = text[i];
@@ -67,60 +90,49 @@ public static class NBidi
                 {
                     // Reordering could bring two stray halves together; as replacement characters they stay apart.
                     cp = TextRepair.Replacement;
+                    wide |= BidiProperties.Irregular;
                 }
             }
+            var p = BidiProperties.Get(cp);
             codePoints[count] = cp;
-            properties[count] = BidiProperties.Get(cp);
+            properties[count] = p;
+            classes[count] = (BidiClass)(p & BidiProperties.ClassMask);
+            all |= p;
+            wide |= cp >= FirstInteresting ? p : 0;
+            classSet |= 1 << (p & BidiProperties.ClassMask);
             count++;
         }
+        return (count, all, wide, classSet);
+    }
 
+    private static string Convert(BidiWorkspace workspace, (int Count, int All, int Wide, int Classes) loaded, int direction, List<int>? visualToLogical)
+    {
+        var count = loaded.Count;
         var output = workspace.Output;
         var length = 0;
         var paragraphStart = 0;
-        for (var i = 0; i < count; i++)
+        if ((loaded.Classes & (1 << (int)BidiClass.B)) != 0)
         {
-            if ((BidiClass)(properties[i] & BidiProperties.ClassMask) != BidiClass.B)
+            var classes = workspace.Classes;
+            var codePoints = workspace.CodePoints;
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                if (classes[i] != BidiClass.B)
+                {
+                    continue;
+                }
+                length = ConvertParagraph(workspace, loaded, paragraphStart, i, direction, length, visualToLogical);
+                length = Append(output, length, codePoints[i]);
+                visualToLogical?.Add(i);
+                paragraphStart = i + 1;
             }
-            length = ConvertParagraph(workspace, paragraphStart, i, direction, length, visualToLogical);
-            length = Append(output, length, codePoints[i]);
-            visualToLogical?.Add(i);
-            paragraphStart = i + 1;
         }
-        length = ConvertParagraph(workspace, paragraphStart, count, direction, length, visualToLogical);
+        length = ConvertParagraph(workspace, loaded, paragraphStart, count, direction, length, visualToLogical);
         return new string(output, 0, length);
     }
 
-    private static (bool Normalization, bool Reordering, bool Irregular) Inspect(ReadOnlySpan<char> text)
-    {
-        var normalization = false;
-        var reordering = false;
-        var irregular = false;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (c < FirstInteresting)
-            {
-                continue;
-            }
-            int cp = c;
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(c, text[i + 1]);
-                i++;
-            }
-            var properties = BidiProperties.Get(cp);
-            normalization |= (properties & BidiProperties.NormalizationSensitive) != 0;
-            irregular |= (properties & BidiProperties.Irregular) != 0;
-            var bidiClass = (BidiClass)(properties & BidiProperties.ClassMask);
-            reordering |= bidiClass is BidiClass.R or BidiClass.AL or BidiClass.AN or >= BidiClass.LRE
-                || (properties & (BidiProperties.BidiControl | BidiProperties.Shapeable)) != 0;
-        }
-        return (normalization, reordering, irregular);
-    }
-
-    private static int ConvertParagraph(BidiWorkspace workspace, int start, int end, int direction, int length, List<int>? visualToLogical)
+    // The text-wide facts in loaded stand for every paragraph: a pass they call for may find nothing to do in one of them.
+    private static int ConvertParagraph(BidiWorkspace workspace, (int Count, int All, int Wide, int Classes) loaded, int start, int end, int direction, int length, List<int>? visualToLogical)
     {
         var n = end - start;
         if (n == 0)
@@ -129,38 +141,46 @@ public static class NBidi
         }
         var codePoints = workspace.CodePoints.AsSpan(start, n);
         var properties = workspace.Properties.AsSpan(start, n);
-        var classes = workspace.Classes.AsSpan(0, n);
-        var brackets = workspace.Brackets.AsSpan(0, n);
+        var classes = workspace.Classes.AsSpan(start, n);
         var levels = workspace.Levels.AsSpan(0, n);
-        var anyBracket = false;
-        for (var i = 0; i < n; i++)
+        ReadOnlySpan<int> brackets = [];
+        if ((loaded.All & BidiProperties.Bracket) != 0)
         {
-            var p = properties[i];
-            classes[i] = (BidiClass)(p & BidiProperties.ClassMask);
-            var bracket = (p & BidiProperties.Bracket) != 0 ? BidiProperties.GetBracket(codePoints[i]) : 0;
-            brackets[i] = bracket;
-            anyBracket |= bracket != 0;
+            var bracketIds = workspace.Brackets.AsSpan(0, n);
+            for (var i = 0; i < n; i++)
+            {
+                bracketIds[i] = (properties[i] & BidiProperties.Bracket) != 0 ? BidiProperties.GetBracket(codePoints[i]) : 0;
+            }
+            brackets = bracketIds;
         }
-        var paragraphLevel = workspace.Resolver.Resolve(classes, anyBracket ? brackets : [], direction, levels);
+        var paragraphLevel = workspace.Resolver.Resolve(classes, brackets, direction, levels);
 
         // Boundary neutrals stay in the text (joiners, soft hyphens); they sit where the character before them is.
-        var previousLevel = (byte)paragraphLevel;
-        for (var i = 0; i < n; i++)
+        // Only the explicit formatting characters and the boundary neutrals lose their level.
+        if ((loaded.Classes & RemovedClasses) != 0)
         {
-            if (levels[i] == BidiResolver.Removed)
+            var previousLevel = (byte)paragraphLevel;
+            for (var i = 0; i < n; i++)
             {
-                if ((properties[i] & BidiProperties.BidiControl) == 0)
+                if (levels[i] == BidiResolver.Removed)
                 {
-                    levels[i] = previousLevel;
+                    if ((properties[i] & BidiProperties.BidiControl) == 0)
+                    {
+                        levels[i] = previousLevel;
+                    }
                 }
-            }
-            else
-            {
-                previousLevel = levels[i];
+                else
+                {
+                    previousLevel = levels[i];
+                }
             }
         }
 
-        ArabicShaper.Shape(codePoints);
+        // Only Arabic letters change shape: Hebrew and Latin lines skip the pass.
+        if ((loaded.All & BidiProperties.Shapeable) != 0)
+        {
+            ArabicShaper.Shape(codePoints, properties);
+        }
         var order = workspace.Order.AsSpan(0, n);
         var visible = BidiResolver.Reorder(levels, order);
         var output = workspace.Output;
@@ -176,7 +196,14 @@ public static class NBidi
             {
                 cp = BidiProperties.GetMirror(cp);
             }
-            length = Append(output, length, cp);
+            if (cp < 0x10000)
+            {
+                output[length++] = (char)cp;
+            }
+            else
+            {
+                length = Append(output, length, cp);
+            }
             visualToLogical?.Add(start + i);
         }
         return length;
