@@ -58,6 +58,11 @@ public sealed class RaylibHost
             throw new ArgumentOutOfRangeException(nameof(options), "The window needs a positive width and height.");
         }
 
+        if (Options.MsaaSamples is { } samples && !MsaaChoice.Allowed.Contains(samples))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The sample count must be 0, 2, 4 or 8.");
+        }
+
         if (Options.Frames is < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(options), "The frame count cannot be negative.");
@@ -107,13 +112,8 @@ public sealed class RaylibHost
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         ScreenCapture.BlockRaylibFileWrites();
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Rl.SetConfigFlags(flags);
+        // No multisampled window: the renderer picks its samples once it knows the GPU.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -147,7 +147,7 @@ public sealed class RaylibHost
                 }
             }
 
-            Renderer = new RaylibRenderer();
+            Renderer = new RaylibRenderer(msaaSamples: Options.MsaaSamples);
             World.CameraCapture = Renderer;
             WindowOpened?.Invoke(this);
             Loop();
