@@ -38,6 +38,12 @@ public sealed class RaylibHost
 
     private const int MissedClickGracePolls = 3;
 
+    /// <summary>
+    /// How often an unchanged picture is drawn anyway, so a window uncovered or damaged by
+    /// something else is whole again soon.
+    /// </summary>
+    private const double RedrawSeconds = 0.5;
+
     private readonly Action<World> render;
     private readonly List<Key> releaseCheck = [];
     private readonly ClickReconciler clickReconciler = new(MissedClickGrace, MissedClickGracePolls);
@@ -48,6 +54,11 @@ public sealed class RaylibHost
     private bool minimized;
     private bool screenshotFailed;
     private bool screenshotTaken;
+    private double frameStarted;
+    private bool drawing;
+    private int? drawnSignature;
+    private double drawnAt;
+    private bool cueDrawn;
 
     /// <summary>Creates the host and its world; the window opens in <see cref="Run"/>.</summary>
     public RaylibHost(RaylibHostOptions? options = null)
@@ -96,6 +107,9 @@ public sealed class RaylibHost
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun => frame;
+
+    /// <summary>Frames drawn so far: a frame whose picture would not change keeps the last one instead.</summary>
+    public int FramesDrawn { get; private set; }
 
     /// <summary>Raised once the window and renderer exist, before the first frame (for text measuring and scene set-up).</summary>
     public event Action<RaylibHost>? WindowOpened;
@@ -196,11 +210,20 @@ public sealed class RaylibHost
 
             ApplyFrameRate();
             TrackMinimized();
-            var delta = frame == 0 ? 0.0 : Rl.GetFrameTime();
             var started = Rl.GetTime();
-            Rl.BeginDrawing();
+            var delta = frame == 0 ? 0.0 : started - frameStarted;
+            frameStarted = started;
+            drawing = false;
             World.Frame(delta, render);
-            Rl.EndDrawing(); // also polls the window's events once
+            if (drawing)
+            {
+                Rl.EndDrawing(); // also polls the window's events once
+            }
+            else
+            {
+                Rl.PollInputEvents();
+            }
+
             SampleInput(); // exactly once per poll: a second look would take the same release for a new tap
             frame++;
             WaitForNextFrame(started);
@@ -226,10 +249,33 @@ public sealed class RaylibHost
 
     private void Render(World world)
     {
-        Renderer!.Draw(world, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        var now = Rl.GetTime();
+
         // The shot is the frame asked for, or the last one when the game quits before it.
         var lastFrame = Options.Frames is { } limit && frame == limit - 1;
-        if (Options.ScreenshotPath is { } path && !screenshotTaken && (lastFrame || world.QuitRequested))
+        var shotDue = Options.ScreenshotPath is not null && !screenshotTaken && (lastFrame || world.QuitRequested);
+        var f12 = world.Input.GetKeyDown(Key.F12);
+        var haptics = world.Device.Haptics as HapticsRecorder;
+        var cue = haptics?.Last is { } pulse && HapticCue.Alpha(pulse.Kind, world.Clock.RealTime - pulse.RealTime) > 0f;
+
+        // A menu that stands still would cost a full software-rendered frame sixty times a second
+        // for the same picture: when nothing drawn has changed, the window keeps the last frame.
+        var signature = Renderer!.FrameSignature(world, width, height);
+        if (!shotDue && !f12 && !cue && !cueDrawn && signature == drawnSignature && now - drawnAt < RedrawSeconds)
+        {
+            return;
+        }
+
+        Rl.BeginDrawing();
+        drawing = true;
+        FramesDrawn++;
+        drawnSignature = signature;
+        drawnAt = now;
+        cueDrawn = cue;
+        Renderer.Draw(world, width, height);
+        if (shotDue && Options.ScreenshotPath is { } path)
         {
             screenshotTaken = true;
             if (!ScreenCapture.SavePng(path))
@@ -239,16 +285,16 @@ public sealed class RaylibHost
             }
         }
 
-        if (world.Input.GetKeyDown(Key.F12))
+        if (f12)
         {
             var file = ScreenCapture.NextNumberedPath(Path.Combine(world.Options.DataDirectory, "screenshots"));
             world.Console.Log(ScreenCapture.SavePng(file) ? $"Screenshot saved to {file}" : $"Screenshot could not be saved to {file}");
         }
 
         // After the shots: the cue stands for the device's vibration, it is not part of the picture.
-        if (world.Device.Haptics is HapticsRecorder haptics)
+        if (haptics is not null)
         {
-            HapticCue.Draw(haptics.Last, world.Clock.RealTime, Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight()));
+            HapticCue.Draw(haptics.Last, world.Clock.RealTime, Letterbox.Fit(width, height));
         }
     }
 

@@ -101,6 +101,22 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
     }
 
     /// <summary>
+    /// A hash of everything the next <see cref="Draw"/> of a world into a target of that size would
+    /// show; equal hashes mean the picture would come out the same, so it need not be drawn again.
+    /// </summary>
+    public int FrameSignature(World world, int targetWidth, int targetHeight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var hash = default(HashCode);
+        hash.Add(targetWidth);
+        hash.Add(targetHeight);
+        hash.Add(BarColor);
+        scene.AddSignature(world, ref hash);
+        ui.AddSignature(world, ref hash);
+        return hash.ToHashCode();
+    }
+
+    /// <summary>
     /// Width and height in canvas units of a text as a label of that family, size and weight would
     /// draw it (wrapped at a width when given), so that layout code can size elements to their text.
     /// </summary>

@@ -248,6 +248,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private SurfaceShader InstancedShader(SurfacePattern pattern) =>
         instancedShaders[(int)pattern] ??= new SurfaceShader(pattern);
 
+    /// <summary>
+    /// Adds everything the scene's next drawing depends on to a hash: cameras, shapes with their
+    /// surfaces, particles, and the time where a surface's pattern moves with it.
+    /// </summary>
+    public void AddSignature(World world, ref HashCode hash)
+    {
+        Collect(world);
+        var settings = world.Render;
+        hash.Add(settings.Fog);
+        hash.Add(settings.FogColor);
+        hash.Add(settings.FogStart);
+        hash.Add(settings.FogEnd);
+        hash.Add(settings.AmbientColor);
+        hash.Add(settings.LightDirection);
+        hash.Add(settings.LightColor);
+        foreach (var c in cameras)
+        {
+            hash.Add(c.ViewMatrix);
+            hash.Add(c.ProjectionMatrix);
+            hash.Add(c.BackgroundColor);
+            hash.Add(c.Depth);
+        }
+
+        var timed = false;
+        foreach (var list in (ReadOnlySpan<List<ShapeRenderer>>)[opaque, translucentSource])
+        {
+            foreach (var r in list)
+            {
+                hash.Add(r.Transform.LocalToWorld);
+                hash.Add(r.Color);
+                hash.Add(SurfaceKey.Of(r));
+                timed |= r.PatternSpeed != 0f || r.Pattern is SurfacePattern.Cracks or SurfacePattern.Sparkle;
+            }
+        }
+
+        foreach (var fx in effects)
+        {
+            var particles = fx.Particles;
+            for (var i = 0; i < particles.Count; i++)
+            {
+                hash.Add(particles[i]);
+            }
+        }
+
+        if (timed || gizmos.Count > 0)
+        {
+            hash.Add(world.Clock.Time);
+            hash.Add(world.Clock.FrameCount);
+        }
+    }
+
     private void ClearBatches()
     {
         foreach (var b in batches)

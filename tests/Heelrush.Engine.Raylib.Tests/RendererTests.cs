@@ -115,6 +115,39 @@ public class RendererTests
     }
 
     [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_picture_is_not_drawn_again_and_a_moving_one_is(bool moving)
+    {
+        RaylibHost? ran = null;
+        Capture.Run(
+            host =>
+            {
+                ran = host;
+                var world = host.World;
+                world.Render.Fog = false;
+                MakeCamera(new Vector3(0, 0, -5), Vector3.Zero);
+                var cube = MakeShape(Shape.Cube, Vector3.Zero, 1f, new Color(0.9f, 0.1f, 0.1f), unlit: false);
+                if (moving)
+                {
+                    cube.GameObject.AddComponent<Spinner>();
+                }
+
+            },
+            frames: 20);
+
+        var (frames, drawn) = (ran!.FramesRun, ran.FramesDrawn);
+        if (moving)
+        {
+            Assert.Equal(frames, drawn);
+        }
+        else
+        {
+            Assert.InRange(drawn, 1, frames / 2);
+        }
+    }
+
+    [DisplayTheory]
     [InlineData(0, false)]
     [InlineData(4, true)]
     public void Multisampling_smooths_edges_only_when_on(int samples, bool smooth)
