@@ -17,7 +17,7 @@ internal sealed class InstanceBatch(SurfaceKey key)
 
     /// <summary>
     /// Adds an object's row-vector world matrix with its colour stored in the column an affine
-    /// matrix leaves zero (the instanced shader takes it out again), transposed for GL.
+    /// matrix leaves fixed (0, 0, 0, 1) (the instanced shader takes it out again), transposed for GL.
     /// </summary>
     public void Add(Matrix4x4 world, Color color)
     {
@@ -29,6 +29,7 @@ internal sealed class InstanceBatch(SurfaceKey key)
         world.M14 = color.R;
         world.M24 = color.G;
         world.M34 = color.B;
+        world.M44 = color.A;
         items[Count++] = Matrix4x4.Transpose(world);
     }
 }

@@ -188,7 +188,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in translucent)
         {
-            DrawShape(r);
+            // One at a time, far to near, but still through the shader made for its pattern.
+            if (instanced)
+            {
+                Batch(SurfaceKey.Of(r)).Add(r.Transform.LocalToWorld, r.Color);
+                DrawBatches();
+            }
+            else
+            {
+                DrawShape(r);
+            }
         }
 
         Rlgl.EnableDepthMask();

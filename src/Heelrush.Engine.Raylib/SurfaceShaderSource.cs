@@ -30,7 +30,7 @@ internal static class SurfaceShaderSource
 
     /// <summary>
     /// The vertex stage for many objects in one draw: each instance's matrix carries the object's
-    /// colour in the slots an affine matrix leaves zero, and its scale is read off the matrix.
+    /// colour in the slots an affine matrix leaves fixed, and its scale is read off the matrix.
     /// </summary>
     public const string InstancedVertex = """
         #version 330
@@ -47,10 +47,11 @@ internal static class SurfaceShaderSource
         void main()
         {
             mat4 model = instanceTransform;
-            colDiffuse = vec4(model[0].w, model[1].w, model[2].w, 1.0);
+            colDiffuse = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
             model[0].w = 0.0;
             model[1].w = 0.0;
             model[2].w = 0.0;
+            model[3].w = 1.0;
             objScale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
             vObj = vertexPosition;
             vObjNormal = vertexNormal;

@@ -88,6 +88,20 @@ public class RendererTests
     }
 
     [DisplayFact]
+    public void A_half_clear_shape_lets_what_is_behind_it_show_through()
+    {
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = false;
+            MakeCamera(new Vector3(0, 0, -5), Vector3.Zero);
+            MakeShape(Shape.Cube, Vector3.Zero, 2f, new Color(1f, 1f, 1f, 0.5f), unlit: true);
+        });
+
+        // Both faces lie over the middle, each letting half through: a quarter of the sky remains.
+        ColorAssert.Near(new Color(0.75f + (Sky.R / 4f), 0.75f + (Sky.G / 4f), 0.75f + (Sky.B / 4f)), shot.At(shot.Width / 2, shot.Height / 2), 0.03f);
+    }
+
+    [DisplayFact]
     public void A_patterned_surface_shows_its_pattern_colour_beside_its_own()
     {
         var baseColor = new Color(1f, 1f, 1f);
