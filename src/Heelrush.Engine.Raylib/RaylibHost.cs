@@ -38,6 +38,12 @@ public sealed class RaylibHost
 
     private const int MissedClickGracePolls = 3;
 
+    /// <summary>
+    /// How often an unchanged picture is drawn anyway, so a window uncovered or damaged by
+    /// something else is whole again soon.
+    /// </summary>
+    private const double RedrawSeconds = 0.5;
+
     private readonly Action<World> render;
     private readonly List<Key> releaseCheck = [];
     private readonly ClickReconciler clickReconciler = new(MissedClickGrace, MissedClickGracePolls);
@@ -48,6 +54,11 @@ public sealed class RaylibHost
     private bool minimized;
     private bool screenshotFailed;
     private bool screenshotTaken;
+    private double frameStarted;
+    private bool drawing;
+    private int? drawnSignature;
+    private double drawnAt;
+    private bool cueDrawn;
 
     /// <summary>Creates the host and its world; the window opens in <see cref="Run"/>.</summary>
     public RaylibHost(RaylibHostOptions? options = null)
@@ -56,6 +67,11 @@ public sealed class RaylibHost
         if (Options.WindowWidth <= 0 || Options.WindowHeight <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(options), "The window needs a positive width and height.");
+        }
+
+        if (Options.MsaaSamples is { } samples && !MsaaChoice.Allowed.Contains(samples))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The sample count must be 0, 2, 4 or 8.");
         }
 
         if (Options.Frames is < 0)
@@ -92,6 +108,9 @@ public sealed class RaylibHost
     /// <summary>Frames run so far.</summary>
     public int FramesRun => frame;
 
+    /// <summary>Frames drawn so far: a frame whose picture would not change keeps the last one instead.</summary>
+    public int FramesDrawn { get; private set; }
+
     /// <summary>Raised once the window and renderer exist, before the first frame (for text measuring and scene set-up).</summary>
     public event Action<RaylibHost>? WindowOpened;
 
@@ -107,13 +126,8 @@ public sealed class RaylibHost
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         ScreenCapture.BlockRaylibFileWrites();
-        var flags = ConfigFlags.ResizableWindow;
-        if (Options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Rl.SetConfigFlags(flags);
+        // No multisampled window: the renderer picks its samples once it knows the GPU.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -147,7 +161,7 @@ public sealed class RaylibHost
                 }
             }
 
-            Renderer = new RaylibRenderer();
+            Renderer = new RaylibRenderer(msaaSamples: Options.MsaaSamples);
             World.CameraCapture = Renderer;
             WindowOpened?.Invoke(this);
             Loop();
@@ -196,11 +210,20 @@ public sealed class RaylibHost
 
             ApplyFrameRate();
             TrackMinimized();
-            var delta = frame == 0 ? 0.0 : Rl.GetFrameTime();
             var started = Rl.GetTime();
-            Rl.BeginDrawing();
+            var delta = frame == 0 ? 0.0 : started - frameStarted;
+            frameStarted = started;
+            drawing = false;
             World.Frame(delta, render);
-            Rl.EndDrawing(); // also polls the window's events once
+            if (drawing)
+            {
+                Rl.EndDrawing(); // also polls the window's events once
+            }
+            else
+            {
+                Rl.PollInputEvents();
+            }
+
             SampleInput(); // exactly once per poll: a second look would take the same release for a new tap
             frame++;
             WaitForNextFrame(started);
@@ -226,10 +249,33 @@ public sealed class RaylibHost
 
     private void Render(World world)
     {
-        Renderer!.Draw(world, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        var now = Rl.GetTime();
+
         // The shot is the frame asked for, or the last one when the game quits before it.
         var lastFrame = Options.Frames is { } limit && frame == limit - 1;
-        if (Options.ScreenshotPath is { } path && !screenshotTaken && (lastFrame || world.QuitRequested))
+        var shotDue = Options.ScreenshotPath is not null && !screenshotTaken && (lastFrame || world.QuitRequested);
+        var f12 = world.Input.GetKeyDown(Key.F12);
+        var haptics = world.Device.Haptics as HapticsRecorder;
+        var cue = haptics?.Last is { } pulse && HapticCue.Alpha(pulse.Kind, world.Clock.RealTime - pulse.RealTime) > 0f;
+
+        // A menu that stands still would cost a full software-rendered frame sixty times a second
+        // for the same picture: when nothing drawn has changed, the window keeps the last frame.
+        var signature = Renderer!.FrameSignature(world, width, height);
+        if (!shotDue && !f12 && !cue && !cueDrawn && signature == drawnSignature && now - drawnAt < RedrawSeconds)
+        {
+            return;
+        }
+
+        Rl.BeginDrawing();
+        drawing = true;
+        FramesDrawn++;
+        drawnSignature = signature;
+        drawnAt = now;
+        cueDrawn = cue;
+        Renderer.Draw(world, width, height);
+        if (shotDue && Options.ScreenshotPath is { } path)
         {
             screenshotTaken = true;
             if (!ScreenCapture.SavePng(path))
@@ -239,16 +285,16 @@ public sealed class RaylibHost
             }
         }
 
-        if (world.Input.GetKeyDown(Key.F12))
+        if (f12)
         {
             var file = ScreenCapture.NextNumberedPath(Path.Combine(world.Options.DataDirectory, "screenshots"));
             world.Console.Log(ScreenCapture.SavePng(file) ? $"Screenshot saved to {file}" : $"Screenshot could not be saved to {file}");
         }
 
         // After the shots: the cue stands for the device's vibration, it is not part of the picture.
-        if (world.Device.Haptics is HapticsRecorder haptics)
+        if (haptics is not null)
         {
-            HapticCue.Draw(haptics.Last, world.Clock.RealTime, Letterbox.Fit(Rl.GetRenderWidth(), Rl.GetRenderHeight()));
+            HapticCue.Draw(haptics.Last, world.Clock.RealTime, Letterbox.Fit(width, height));
         }
     }
 

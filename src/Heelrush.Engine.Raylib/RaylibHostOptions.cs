@@ -24,8 +24,8 @@ public sealed class RaylibHostOptions
     /// <summary>Exit after this many frames (null: run until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Ask for 4× multisampling (smooth edges).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>Samples per pixel for smooth edges (0, 2, 4 or 8); null lets the renderer choose: none on a software rasteriser, 4 on a GPU.</summary>
+    public int? MsaaSamples { get; init; }
 
     /// <summary>Open the audio device when one is present.</summary>
     public bool Audio { get; init; } = true;

@@ -13,14 +13,43 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
     private readonly UiRenderer ui;
     private readonly CameraCapture capture;
     private float pixelsPerUnit = 0.5f;
+    private MultisampleTarget? multisample;
 
-    /// <summary>Creates the renderer: meshes, the surface shader, the font cache.</summary>
-    public RaylibRenderer(string? fontsDirectory = null)
+    /// <summary>
+    /// Creates the renderer: meshes, the surface shader, the font cache, and the multisampled
+    /// target when it draws with one (samples forced, or null to choose by the window's GL renderer).
+    /// </summary>
+    public unsafe RaylibRenderer(string? fontsDirectory = null, int? msaaSamples = null)
     {
+        if (msaaSamples is { } forced && !MsaaChoice.Allowed.Contains(forced))
+        {
+            throw new ArgumentOutOfRangeException(nameof(msaaSamples), forced, "The sample count must be 0, 2, 4 or 8.");
+        }
+
+        GlNative.Load();
+        GlRenderer = GlNative.RendererName();
+        var maxSamples = 0;
+        if (GlNative.Available)
+        {
+            GlNative.GetIntegerv(GlNative.MaxSamples, &maxSamples);
+        }
+
+        MsaaSamples = MsaaChoice.Choose(msaaSamples, GlRenderer, maxSamples);
+        if (MsaaSamples > 0)
+        {
+            multisample = new MultisampleTarget(MsaaSamples);
+        }
+
         scene = new SceneRenderer();
         capture = new CameraCapture(scene);
         ui = new UiRenderer(new FontCache(fontsDirectory is null ? FontCatalogue.Content : new FontCatalogue(fontsDirectory)));
     }
+
+    /// <summary>The window's GL renderer string (null when it could not be read).</summary>
+    public string? GlRenderer { get; }
+
+    /// <summary>Samples per pixel the frames are drawn with (0: no multisampling).</summary>
+    public int MsaaSamples { get; private set; }
 
     /// <summary>The bar colour a renderer starts with: a dark plum that frames the bright game.</summary>
     public static readonly Color DefaultBarColor = new(0.07f, 0.06f, 0.1f);
@@ -46,15 +75,45 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
         }
 
         capture.EndFrame();
-        Rl.ClearBackground(BarColor.ToRaylib());
-        if (area.Width <= 0 || area.Height <= 0)
+        if (multisample is not null && !multisample.Begin(targetWidth, targetHeight))
         {
-            return area;
+            // The GPU refused the buffers: draw plainly from now on rather than not at all.
+            multisample.Dispose();
+            multisample = null;
+            MsaaSamples = 0;
         }
 
-        scene.Draw(world, area, targetHeight);
-        ui.Draw(world, area);
+        try
+        {
+            Rl.ClearBackground(BarColor.ToRaylib());
+            if (area.Width > 0 && area.Height > 0)
+            {
+                scene.Draw(world, area, targetHeight);
+                ui.Draw(world, area);
+            }
+        }
+        finally
+        {
+            multisample?.Resolve();
+        }
+
         return area;
+    }
+
+    /// <summary>
+    /// A hash of everything the next <see cref="Draw"/> of a world into a target of that size would
+    /// show; equal hashes mean the picture would come out the same, so it need not be drawn again.
+    /// </summary>
+    public int FrameSignature(World world, int targetWidth, int targetHeight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var hash = default(HashCode);
+        hash.Add(targetWidth);
+        hash.Add(targetHeight);
+        hash.Add(BarColor);
+        scene.AddSignature(world, ref hash);
+        ui.AddSignature(world, ref hash);
+        return hash.ToHashCode();
     }
 
     /// <summary>
@@ -79,6 +138,8 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
     /// <summary>Frees meshes, shader, fonts and capture targets (before the window closes).</summary>
     public void Dispose()
     {
+        multisample?.Dispose();
+        multisample = null;
         capture.Dispose();
         scene.Dispose();
         ui.Dispose();

@@ -29,11 +29,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<PathComponent> gizmos = [];
     private readonly List<ParticleEffect> effects = [];
     private readonly RlMaterial material;
+    private readonly SurfaceShader?[] instancedShaders = new SurfaceShader?[Enum.GetValues<SurfacePattern>().Length];
+    private readonly int[] instancedShaderPass = new int[Enum.GetValues<SurfacePattern>().Length];
+    private readonly SurfaceShader instancedProbe;
+    private RlMaterial instancedMaterial;
+    private int pass;
+    private RenderSettings? passSettings;
+    private Vector3 passCamera;
+    private float passTime;
+    private readonly Dictionary<SurfaceKey, InstanceBatch> batchesByKey = [];
+    private readonly List<InstanceBatch> batches = [];
 
     public SceneRenderer()
     {
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        instancedMaterial = Rl.LoadMaterialDefault();
+        instancedProbe = InstancedShader(SurfacePattern.None);
     }
 
     /// <summary>False when the surface shader could not be compiled (flat colours only).</summary>
@@ -111,6 +123,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         Rl.UnloadMaterial(material); // also unloads the surface shader
+        foreach (var s in instancedShaders)
+        {
+            if (s is not null && s.Shader.Id != Rlgl.GetShaderIdDefault())
+            {
+                Rl.UnloadShader(s.Shader);
+            }
+        }
+
+        // The shaders went above; the material keeps only raylib's default one, which is never unloaded.
+        instancedMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Rl.UnloadMaterial(instancedMaterial);
     }
 
     private void DrawCamera(World world, Camera cam)
@@ -128,14 +151,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var camPos = cam.Transform.Position;
         shader.SetFrame(world.Render, camPos, (float)world.Clock.Time);
+        pass++;
+        passSettings = world.Render;
+        passCamera = camPos;
+        passTime = (float)world.Clock.Time;
         SetCulling(world, cam);
+
+        // A software rasteriser pays for every draw and every uniform it is handed, so opaque
+        // shapes of one surface go out as one instanced draw with their surface set once.
+        var instanced = instancedProbe.IsCustom;
+        ClearBatches();
         foreach (var r in opaque)
         {
             if (InView(r))
             {
-                DrawShape(r);
+                if (instanced)
+                {
+                    Batch(SurfaceKey.Of(r)).Add(r.Transform.LocalToWorld, r.Color);
+                }
+                else
+                {
+                    DrawShape(r);
+                }
             }
         }
+
+        DrawBatches();
 
         translucent.Clear();
         foreach (var r in translucentSource)
@@ -147,7 +188,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in translucent)
         {
-            DrawShape(r);
+            // One at a time, far to near, but still through the shader made for its pattern.
+            if (instanced)
+            {
+                Batch(SurfaceKey.Of(r)).Add(r.Transform.LocalToWorld, r.Color);
+                DrawBatches();
+            }
+            else
+            {
+                DrawShape(r);
+            }
         }
 
         Rlgl.EnableDepthMask();
@@ -203,8 +253,110 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.DrawMesh(meshes[r.Shape], material, Matrix4x4.Transpose(m));
     }
 
+    /// <summary>The instanced shader of a pattern, compiled when the pattern is first drawn.</summary>
+    private SurfaceShader InstancedShader(SurfacePattern pattern) =>
+        instancedShaders[(int)pattern] ??= new SurfaceShader(pattern);
+
+    /// <summary>
+    /// Adds everything the scene's next drawing depends on to a hash: cameras, shapes with their
+    /// surfaces, particles, and the time where a surface's pattern moves with it.
+    /// </summary>
+    public void AddSignature(World world, ref HashCode hash)
+    {
+        Collect(world);
+        var settings = world.Render;
+        hash.Add(settings.Fog);
+        hash.Add(settings.FogColor);
+        hash.Add(settings.FogStart);
+        hash.Add(settings.FogEnd);
+        hash.Add(settings.AmbientColor);
+        hash.Add(settings.LightDirection);
+        hash.Add(settings.LightColor);
+        foreach (var c in cameras)
+        {
+            hash.Add(c.ViewMatrix);
+            hash.Add(c.ProjectionMatrix);
+            hash.Add(c.BackgroundColor);
+            hash.Add(c.Depth);
+        }
+
+        var timed = false;
+        foreach (var list in (ReadOnlySpan<List<ShapeRenderer>>)[opaque, translucentSource])
+        {
+            foreach (var r in list)
+            {
+                hash.Add(r.Transform.LocalToWorld);
+                hash.Add(r.Color);
+                hash.Add(SurfaceKey.Of(r));
+                timed |= r.PatternSpeed != 0f || r.Pattern is SurfacePattern.Cracks or SurfacePattern.Sparkle;
+            }
+        }
+
+        foreach (var fx in effects)
+        {
+            var particles = fx.Particles;
+            for (var i = 0; i < particles.Count; i++)
+            {
+                hash.Add(particles[i]);
+            }
+        }
+
+        if (timed || gizmos.Count > 0)
+        {
+            hash.Add(world.Clock.Time);
+            hash.Add(world.Clock.FrameCount);
+        }
+    }
+
+    private void ClearBatches()
+    {
+        foreach (var b in batches)
+        {
+            b.Clear();
+        }
+
+        batches.Clear();
+    }
+
+    /// <summary>The batch of a surface, listed for drawing in the order surfaces first appear.</summary>
+    private InstanceBatch Batch(SurfaceKey key)
+    {
+        if (!batchesByKey.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(key);
+            batchesByKey.Add(key, batch);
+        }
+
+        if (batch.Count == 0)
+        {
+            batches.Add(batch);
+        }
+
+        return batch;
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var b in batches)
+        {
+            var s = InstancedShader(b.Key.Pattern);
+            if (instancedShaderPass[(int)b.Key.Pattern] != pass)
+            {
+                instancedShaderPass[(int)b.Key.Pattern] = pass;
+                s.SetFrame(passSettings!, passCamera, passTime);
+            }
+
+            s.SetSurface(b.Key);
+            instancedMaterial.Shader = s.Shader;
+            Rl.DrawMeshInstanced(meshes[b.Key.Shape], instancedMaterial, b.Items, b.Count);
+        }
+
+        ClearBatches();
+    }
+
     private void DrawParticles()
     {
+        var instanced = instancedProbe.IsCustom;
         foreach (var fx in effects)
         {
             var particles = fx.Particles;
@@ -220,11 +372,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // A little spin per particle keeps cube confetti from looking like a grid of boxes.
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 5f + i, p.Age * 3f + (i * 0.7f), 0f);
                 var m = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.Position);
+                if (instanced)
+                {
+                    Batch(SurfaceKey.Particle(p.Shape)).Add(m, p.Color with { A = 1f });
+                    continue;
+                }
+
                 shader.SetParticle(size);
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = (p.Color with { A = 1f }).ToRaylib();
                 Rl.DrawMesh(meshes[p.Shape], material, Matrix4x4.Transpose(m));
             }
         }
+
+        DrawBatches();
     }
 
     private void DrawGizmos()

@@ -23,10 +23,26 @@ internal sealed class SurfaceShader
     private readonly int fogColor;
     private readonly int fogRange;
 
-    public SurfaceShader()
+    /// <summary>The shader for one object per draw, or (with a pattern) for instanced draws of that pattern.</summary>
+    public SurfaceShader(SurfacePattern? instancedPattern = null)
     {
-        Shader = Rl.LoadShaderFromMemory(SurfaceShaderSource.Vertex, SurfaceShaderSource.Fragment);
-        IsCustom = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        var instanced = instancedPattern is not null;
+        var shader = instancedPattern is { } fixedPattern
+            ? Rl.LoadShaderFromMemory(SurfaceShaderSource.InstancedVertex, SurfaceShaderSource.InstancedFragment(fixedPattern))
+            : Rl.LoadShaderFromMemory(SurfaceShaderSource.Vertex, SurfaceShaderSource.Fragment);
+        IsCustom = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (instanced && IsCustom)
+        {
+            // Raylib hands instance matrices to the attribute at the model-matrix slot.
+            var at = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+            IsCustom = at >= 0;
+            unsafe
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = at;
+            }
+        }
+
+        Shader = shader;
         patternColor = Rl.GetShaderLocation(Shader, "patternColor");
         pattern = Rl.GetShaderLocation(Shader, "pattern");
         patternScale = Rl.GetShaderLocation(Shader, "patternScale");
@@ -74,14 +90,24 @@ internal sealed class SurfaceShader
             return;
         }
 
-        var c = renderer.PatternColor;
-        Set(patternColor, new Vector4(c.R, c.G, c.B, c.A));
-        Set(pattern, (int)renderer.Pattern);
-        Set(patternScale, renderer.PatternScale);
-        Set(patternSpeed, renderer.PatternSpeed);
-        Set(patternOffset, renderer.PatternOffset);
-        Set(unlit, renderer.Unlit ? 1 : 0);
+        SetSurface(SurfaceKey.Of(renderer));
         Set(objScale, scale);
+    }
+
+    /// <summary>The surface uniforms shared by every object of a batch (scale and colour travel per instance).</summary>
+    public void SetSurface(SurfaceKey key)
+    {
+        if (!IsCustom)
+        {
+            return;
+        }
+
+        Set(patternColor, new Vector4(key.PatternColor.R, key.PatternColor.G, key.PatternColor.B, key.PatternColor.A));
+        Set(pattern, (int)key.Pattern);
+        Set(patternScale, key.PatternScale);
+        Set(patternSpeed, key.PatternSpeed);
+        Set(patternOffset, key.PatternOffset);
+        Set(unlit, key.Unlit ? 1 : 0);
     }
 
     /// <summary>Particles are plain glowing blobs: no pattern, no lighting.</summary>

@@ -28,6 +28,50 @@ internal static class SurfaceShaderSource
         }
         """;
 
+    /// <summary>
+    /// The vertex stage for many objects in one draw: each instance's matrix carries the object's
+    /// colour in the slots an affine matrix leaves fixed, and its scale is read off the matrix.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec3 vObj;
+        out vec3 vObjNormal;
+        flat out vec3 objScale;
+        flat out vec4 colDiffuse;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            colDiffuse = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            model[3].w = 1.0;
+            objScale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
+            vObj = vertexPosition;
+            vObjNormal = vertexNormal;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vWorld = world.xyz;
+            vNormal = transpose(inverse(mat3(model))) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
+    /// The fragment stage for instanced draws of one pattern: colour and scale come per instance
+    /// instead of as uniforms, and the pattern is a constant, so the compiler drops the others
+    /// (a software rasteriser would otherwise run through all of them for every pixel).
+    /// </summary>
+    public static string InstancedFragment(SurfacePattern pattern) => Fragment
+        .Replace("uniform vec4 colDiffuse;", "flat in vec4 colDiffuse;", StringComparison.Ordinal)
+        .Replace("uniform vec3 objScale;", "flat in vec3 objScale;", StringComparison.Ordinal)
+        .Replace("uniform int pattern;", $"const int pattern = {(int)pattern};", StringComparison.Ordinal);
+
     public const string Fragment = """
         #version 330
         in vec3 vWorld;

@@ -70,6 +70,55 @@ internal sealed unsafe class UiRenderer : IDisposable
         FreeUnusedPictures();
     }
 
+    /// <summary>Adds everything the canvases' next drawing depends on to a hash, graphic by graphic in draw order.</summary>
+    public void AddSignature(World world, ref HashCode hash)
+    {
+        var graphics = drawOrder;
+        world.Events.DrawOrder(graphics);
+        foreach (var g in graphics)
+        {
+            if (g.GameObject.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            hash.Add(rect.LocalToCanvas());
+            hash.Add(rect.LocalRect());
+            hash.Add(g.GetComponentInParent<Button>() is { Interactable: false, DimWhenNotInteractable: true });
+            switch (g)
+            {
+                case Image image:
+                    hash.Add(image.Color);
+                    hash.Add(image.OutlineColor);
+                    hash.Add(image.OutlineWidth);
+                    hash.Add(image.CornerRadius);
+                    hash.Add(image.FillAmount);
+                    hash.Add(image.FillMethod);
+                    hash.Add(image.PreserveAspect);
+                    hash.Add(image.Shadow);
+                    hash.Add(image.Shape);
+                    if (image.Texture is { } picture)
+                    {
+                        hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(picture));
+                        hash.Add(picture.Version);
+                    }
+
+                    break;
+                case Label label:
+                    hash.Add(label.Text);
+                    hash.Add(label.Font);
+                    hash.Add(label.FontSize);
+                    hash.Add(label.Bold);
+                    hash.Add(label.Color);
+                    hash.Add(label.OutlineColor);
+                    hash.Add(label.OutlineWidth);
+                    hash.Add(label.Alignment);
+                    hash.Add(label.Wrap);
+                    break;
+            }
+        }
+    }
+
     /// <summary>Width and height of a text in canvas units, laid out as a label would be.</summary>
     public Vector2 Measure(string text, string family, float fontSize, bool bold, float? wrapWidth, float pixelsPerUnit)
     {

@@ -63,10 +63,22 @@ public static class AppCommand
         var backend = new Option<Uri?>("--backend") { Description = "Talk to the publisher backend running at URL instead of hosting one in the game", HelpName = "URL" };
         var offline = new Option<bool>("--offline") { Description = "Run with no publisher backend: every fetch fails and the game plays on its defaults" };
         var timings = new Option<bool>("--timings") { Description = "Print the start-up phases (seconds since the process started) and the frame rate of the run to standard error" };
+        var msaa = new Option<int?>("--msaa") { Description = "Draw with N samples per pixel: 0, 2, 4 or 8 (default: none on a software rasteriser, 4 on a GPU)", HelpName = "N" };
         var lang = new Option<string?>("--lang") { Description = "Show the game in language NAME (English, German, Japanese, Arabic, ...; default: the system's language)", HelpName = "NAME" };
         frames.CustomParser = r => ArgumentChecks.Count(r, minimum: 1);
         levels.CustomParser = r => ArgumentChecks.Count(r, minimum: 0) ?? 0;
         window.CustomParser = ArgumentChecks.Size;
+        msaa.CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+            if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && MsaaChoice.Allowed.Contains(n))
+            {
+                return n;
+            }
+
+            r.AddError($"--msaa takes 0, 2, 4 or 8, not '{text}'.");
+            return null;
+        };
         services.CustomParser = ArgumentChecks.Services;
         consent.CustomParser = ArgumentChecks.Consent;
         backend.CustomParser = ArgumentChecks.BackendUrl;
@@ -84,7 +96,7 @@ public static class AppCommand
 
         var root = new RootCommand("Heelrush: a bright lane racer. Pick the right shoes for every surface and be first to the stage.")
         {
-            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, services, remoteConfig, remoteFail, consent, trace, recordAudio, demo, window, lang, backend, offline, timings,
+            dataDir, headless, frames, screenshot, seed, autoplay, levels, showProgress, services, remoteConfig, remoteFail, consent, trace, recordAudio, demo, window, msaa, lang, backend, offline, timings,
         };
         root.Validators.Add(r =>
         {
@@ -116,6 +128,7 @@ public static class AppCommand
                 Demo = parse.GetValue(demo),
                 Language = parse.GetValue(lang),
                 Window = parse.GetValue(window),
+                MsaaSamples = parse.GetValue(msaa),
                 Backend = parse.GetValue(backend),
                 Offline = parse.GetValue(offline),
                 Timings = clock,
@@ -292,6 +305,7 @@ public static class AppCommand
             ScreenshotPath = options.Screenshot,
             WindowWidth = options.Window?.Width ?? defaults.WindowWidth,
             WindowHeight = options.Window?.Height ?? defaults.WindowHeight,
+            MsaaSamples = options.MsaaSamples,
             Device = Device(options),
         });
         options.Timings?.Mark("host created");

@@ -55,6 +55,9 @@ public sealed class RunOptions
     /// <summary>The window's size, or null for the default portrait window.</summary>
     public WindowSize? Window { get; init; }
 
+    /// <summary>Samples per pixel forced with --msaa, or null to let the renderer choose.</summary>
+    public int? MsaaSamples { get; init; }
+
     /// <summary>The address of a running publisher backend, or null to host one in the game's process.</summary>
     public Uri? Backend { get; init; }
 

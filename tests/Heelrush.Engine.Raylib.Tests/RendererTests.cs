@@ -55,6 +55,143 @@ public class RendererTests
         ColorAssert.Near(Sky, shot.At(10, 10), 0.02f);
     }
 
+    [DisplayFact]
+    public void Shapes_of_one_surface_keep_their_own_colour_size_and_place()
+    {
+        // Same shape and surface, so they are drawn together; each must still come out as itself.
+        var colors = new[] { new Color(1f, 0.1f, 0.1f), new Color(0.1f, 1f, 0.1f), new Color(0.1f, 0.1f, 1f) };
+        var places = new[] { new Vector3(-3f, 0, 0), Vector3.Zero, new Vector3(3f, 0, 0) };
+        Camera? cam = null;
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = false;
+            cam = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
+            for (var i = 0; i < places.Length; i++)
+            {
+                MakeShape(Shape.Cube, places[i], i == 1 ? 0.5f : 2f, colors[i], unlit: true);
+            }
+        });
+
+        Vector2 Pixel(Vector3 world)
+        {
+            var v = cam!.WorldToViewportPoint(world);
+            return new Vector2(v.X * shot.Width, (1f - v.Y) * shot.Height);
+        }
+
+        for (var i = 0; i < places.Length; i++)
+        {
+            ColorAssert.Near(colors[i], shot.At(Pixel(places[i])), 0.02f);
+        }
+
+        // The small cube stays small: just above it is sky, where a big one would reach.
+        ColorAssert.Near(Sky, shot.At(Pixel(new Vector3(0, 0.6f, 0))), 0.02f);
+    }
+
+    [DisplayFact]
+    public void A_half_clear_shape_lets_what_is_behind_it_show_through()
+    {
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = false;
+            MakeCamera(new Vector3(0, 0, -5), Vector3.Zero);
+            MakeShape(Shape.Cube, Vector3.Zero, 2f, new Color(1f, 1f, 1f, 0.5f), unlit: true);
+        });
+
+        // Both faces lie over the middle, each letting half through: a quarter of the sky remains.
+        ColorAssert.Near(new Color(0.75f + (Sky.R / 4f), 0.75f + (Sky.G / 4f), 0.75f + (Sky.B / 4f)), shot.At(shot.Width / 2, shot.Height / 2), 0.03f);
+    }
+
+    [DisplayFact]
+    public void A_patterned_surface_shows_its_pattern_colour_beside_its_own()
+    {
+        var baseColor = new Color(1f, 1f, 1f);
+        var patternColor = new Color(0f, 0f, 0f);
+        var shot = Capture.Run(world =>
+        {
+            world.Render.Fog = false;
+            MakeCamera(new Vector3(0, 0, -6), Vector3.Zero);
+            var r = MakeShape(Shape.Cube, Vector3.Zero, 4f, baseColor, unlit: true);
+            r.Pattern = SurfacePattern.Checker;
+            r.PatternColor = patternColor;
+            r.PatternScale = 1f;
+        });
+
+        var light = 0;
+        var dark = 0;
+        for (var x = shot.Width / 4; x < shot.Width * 3 / 4; x += 4)
+        {
+            var c = shot.At(x, shot.Height / 2);
+            light += c.R > 0.9f ? 1 : 0;
+            dark += c.R < 0.1f ? 1 : 0;
+        }
+
+        Assert.True(light > 5 && dark > 5, $"{light} light and {dark} dark samples");
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_picture_is_not_drawn_again_and_a_moving_one_is(bool moving)
+    {
+        RaylibHost? ran = null;
+        Capture.Run(
+            host =>
+            {
+                ran = host;
+                var world = host.World;
+                world.Render.Fog = false;
+                MakeCamera(new Vector3(0, 0, -5), Vector3.Zero);
+                var cube = MakeShape(Shape.Cube, Vector3.Zero, 1f, new Color(0.9f, 0.1f, 0.1f), unlit: false);
+                if (moving)
+                {
+                    cube.GameObject.AddComponent<Spinner>();
+                }
+
+            },
+            frames: 20);
+
+        var (frames, drawn) = (ran!.FramesRun, ran.FramesDrawn);
+        if (moving)
+        {
+            Assert.Equal(frames, drawn);
+        }
+        else
+        {
+            Assert.InRange(drawn, 1, frames / 2);
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData(0, false)]
+    [InlineData(4, true)]
+    public void Multisampling_smooths_edges_only_when_on(int samples, bool smooth)
+    {
+        var red = new Color(1f, 0f, 0f);
+        var shot = Capture.Run(
+            world =>
+            {
+                world.Render.Fog = false;
+                MakeCamera(new Vector3(0, 0, -5), new Vector3(0, 0, 20f)); // tilted, so the edges run slanted
+                MakeShape(Shape.Cube, Vector3.Zero, 2f, red, unlit: true);
+            },
+            msaaSamples: samples);
+
+        ColorAssert.Near(red, shot.At(shot.Width / 2, shot.Height / 2), 0.02f);
+        var between = 0;
+        for (var y = 0; y < shot.Height; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var c = shot.At(x, y);
+                var nearSky = MathF.Abs(c.R - Sky.R) + MathF.Abs(c.G - Sky.G) + MathF.Abs(c.B - Sky.B) < 0.03f;
+                var nearRed = MathF.Abs(c.R - red.R) + c.G + c.B < 0.03f;
+                between += nearSky || nearRed ? 0 : 1;
+            }
+        }
+
+        Assert.Equal(smooth, between > 50);
+    }
+
     [DisplayTheory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(20f, 35f, 0f)]

@@ -76,6 +76,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("is a file, so", "--record-audio", "{file}/x.wav")]
     [InlineData("--window takes WIDTHxHEIGHT in pixels, from 90x160 to 8192x8192, not '10x10'", "--window", "10x10")]
     [InlineData("--window takes WIDTHxHEIGHT", "--window", "wide")]
+    [InlineData("--msaa takes 0, 2, 4 or 8, not '3'.", "--msaa", "3")]
+    [InlineData("--msaa takes 0, 2, 4 or 8, not 'x4'.", "--msaa", "x4")]
     [InlineData("bad-services.json: field 'attribution.answer' is 'organik'; it must be one of organic, non-organic, failure, none, late.", "--services", "{services}")]
     [InlineData("a-file: not valid JSON", "--services", "{file}")]
     [InlineData("absent.json: no such file.", "--services", "{dir}/absent.json")]
@@ -229,7 +231,7 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Contains("Answer the privacy dialog for unattended runs", output, StringComparison.Ordinal);
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--record-audio", "--services", "--consent" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--record-audio", "--services", "--consent", "--msaa" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -37,7 +37,7 @@ public sealed class WindowInputTests : IDisposable
             DataDirectory = dataDir,
             Seed = 1,
             Audio = false,
-            Msaa = false,
+            MsaaSamples = 0,
             ConsoleEcho = false,
             Frames = 60 * 60 * 5, // only a stop for a run the test lost control of
         });
