@@ -20,6 +20,11 @@ internal sealed class JsonRowDocument
 
     private const int ChunkMask = ChunkSize - 1;
 
+    // Trees handed out for rows other than the root live in pages of this many rows.
+    private const int TreePageShift = 6;
+
+    private const int TreePageMask = (1 << TreePageShift) - 1;
+
     /// <summary>Scalar text is kept in chunks of this many bytes, for the same reason.</summary>
     public const int ByteChunkShift = 16;
 
@@ -37,6 +42,7 @@ internal sealed class JsonRowDocument
     [ThreadStatic]
     private static char[]? scratch;
 
+    private PropertyTree? root;
     private PropertyTree?[]?[]? trees;
     private FieldLookup?[]? fields;
 
@@ -134,17 +140,36 @@ internal sealed class JsonRowDocument
             return existing;
         }
 
-        // Chunked and made on demand: mapping hands out few trees, and a table for every row would be large.
         lock (gate)
         {
-            trees ??= new PropertyTree?[]?[(RowCount >> ChunkShift) + 1];
-            var chunk = trees[row >> ChunkShift] ??= new PropertyTree?[ChunkSize];
-            return chunk[row & ChunkMask] ??= new PropertyTree(this, row);
+            // Every document hands out its root, most hand out little else: the root needs no table.
+            if (row == 0)
+            {
+                if (root is null)
+                {
+                    Volatile.Write(ref root, new PropertyTree(this, 0));
+                }
+
+                return root;
+            }
+
+            // Small pages made on demand: mapping hands out few trees, and a table for every row would be large.
+            var table = trees ?? new PropertyTree?[]?[(RowCount >> TreePageShift) + 1];
+            var page = table[row >> TreePageShift] ??= new PropertyTree?[1 << TreePageShift];
+            if (page[row & TreePageMask] is not { } tree)
+            {
+                tree = new PropertyTree(this, row);
+                Volatile.Write(ref page[row & TreePageMask], tree);
+            }
+
+            Volatile.Write(ref trees, table);
+            return tree;
         }
     }
 
     /// <summary>The tree of a container row when one has been handed out already.</summary>
-    public PropertyTree? ExistingTree(int row) => Volatile.Read(ref trees)?[row >> ChunkShift]?[row & ChunkMask];
+    public PropertyTree? ExistingTree(int row) =>
+        row == 0 ? Volatile.Read(ref root) : Volatile.Read(ref trees)?[row >> TreePageShift]?[row & TreePageMask];
 
     /// <summary>Fills a tree created from a row with its members, following the parser's rules.</summary>
     public void Fill(PropertyTree tree, int row)
