@@ -31,8 +31,12 @@ internal sealed class JsonRowDocument
     /// <summary>Bytes per chunk of scalar text.</summary>
     public const int ByteChunkSize = 1 << ByteChunkShift;
 
+    /// <summary>Documents up to this many bytes keep their whole text in one array, still off the large-object heap.</summary>
+    public const int WholeTextLimit = 80 * 1024;
+
     // Scalar rows start at an offset into the chunks taken together (chunk number, then place in the chunk).
     private readonly byte[]?[] utf8;
+    private readonly byte[]? whole;
     private readonly JsonRow[][] rows;
     private readonly string[] keys;
     private static int lastId;
@@ -49,6 +53,16 @@ internal sealed class JsonRowDocument
     public JsonRowDocument(byte[]?[] utf8, JsonRow[][] rows, int count, string[] keys)
     {
         this.utf8 = utf8;
+        this.rows = rows;
+        RowCount = count;
+        this.keys = keys;
+    }
+
+    /// <summary>A document whose scalars point into its whole text.</summary>
+    public JsonRowDocument(byte[] whole, JsonRow[][] rows, int count, string[] keys)
+    {
+        utf8 = [];
+        this.whole = whole;
         this.rows = rows;
         RowCount = count;
         this.keys = keys;
@@ -77,7 +91,8 @@ internal sealed class JsonRowDocument
 
     /// <summary>Kept scalar text by its offset and length.</summary>
     public ReadOnlySpan<byte> BytesAt(int start, int length) =>
-        length == 0 ? default : utf8[start >> ByteChunkShift].AsSpan(start & (ByteChunkSize - 1), length);
+        whole is not null ? whole.AsSpan(start, length)
+        : length == 0 ? default : utf8[start >> ByteChunkShift].AsSpan(start & (ByteChunkSize - 1), length);
 
     /// <summary>True for the unquoted literal null.</summary>
     public bool IsNull(int row) => this[row].Kind == JsonRowKind.Unquoted && Bytes(row).SequenceEqual("null"u8);
