@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 using System.Text.Unicode;
 
@@ -149,14 +151,28 @@ internal sealed class JsonKeyTable
         }
     }
 
+    // Length and the first and last eight bytes tell most keys apart, at a fixed cost however long the key;
+    // equal hashes are compared in full.
     private static int Hash(ReadOnlySpan<byte> span)
     {
-        var h = 2166136261u;
-        foreach (var b in span)
+        ulong head = 0, tail = 0;
+        if (span.Length >= 8)
         {
-            h = (h ^ b) * 16777619u;
+            head = BinaryPrimitives.ReadUInt64LittleEndian(span);
+            tail = BinaryPrimitives.ReadUInt64LittleEndian(span[^8..]);
+        }
+        else
+        {
+            foreach (var b in span)
+            {
+                head = (head << 8) | b;
+            }
         }
 
+        var h = (head * 0x9E3779B97F4A7C15ul) ^ BitOperations.RotateLeft(tail * 0xC2B2AE3D27D4EB4Ful, 31) ^ (ulong)span.Length;
+        h ^= h >> 29;
+        h *= 0xBF58476D1CE4E5B9ul;
+        h ^= h >> 32;
         return (int)(h & 0x7FFF_FFFF);
     }
 }

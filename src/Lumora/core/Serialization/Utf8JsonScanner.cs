@@ -10,7 +10,7 @@ namespace Lumora.Serialization;
 /// </summary>
 internal ref struct Utf8JsonScanner
 {
-    private static readonly SearchValues<byte> StringStops = SearchValues.Create("\"\\"u8);
+    private static readonly SearchValues<byte> Whitespace = SearchValues.Create(" \n\r\t"u8);
 
     // Key ids share a row's word with its kind and flags.
     private const int MaximumKeys = 1 << 22;
@@ -304,7 +304,7 @@ internal ref struct Utf8JsonScanner
         var escaped = 0;
         while (true)
         {
-            var stop = text[pos..].IndexOfAny(StringStops);
+            var stop = text[pos..].IndexOfAny((byte)'"', (byte)'\\');
             if (stop < 0)
             {
                 return -1;
@@ -507,10 +507,17 @@ internal ref struct Utf8JsonScanner
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SkipWhitespace()
     {
-        while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+        if (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
         {
-            pos++;
+            SkipWhitespaceRun();
         }
+    }
+
+    // Indented documents put runs of spaces before most keys; a vector search passes them faster than a loop.
+    private void SkipWhitespaceRun()
+    {
+        var rest = text[pos..].IndexOfAnyExcept(Whitespace);
+        pos = rest < 0 ? text.Length : pos + rest;
     }
 
     private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
