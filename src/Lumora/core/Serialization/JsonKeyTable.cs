@@ -19,6 +19,9 @@ internal sealed class JsonKeyTable
     private int[] hashes = new int[64];
     private int[] starts = new int[64];
     private int[] lengths = new int[64];
+
+    // For each key, one more than the id of the key that followed it last in an object (0: none yet).
+    private int[] following = new int[64];
     // The bytes of each distinct key, so the table needs nothing of the document once scanned.
     private byte[] source = new byte[1024];
     private int used;
@@ -42,6 +45,7 @@ internal sealed class JsonKeyTable
     public string[] Return()
     {
         var result = keys.ToArray();
+        Array.Clear(following, 0, Math.Min(keys.Count, following.Length));
         keys.Clear();
         Array.Clear(buckets);
         if (buckets.Length <= 4096 && source.Length <= 65536)
@@ -70,6 +74,32 @@ internal sealed class JsonKeyTable
                 return slot;
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="Intern"/> for a key that comes after <paramref name="previous"/> in its object: objects of
+    /// one kind list their keys in the same order, so the key that followed last time is tried first.
+    /// </summary>
+    public int InternAfter(ReadOnlySpan<byte> span, int previous)
+    {
+        if (previous < 0)
+        {
+            return Intern(span);
+        }
+
+        var guess = following[previous] - 1;
+        if (guess >= 0 && lengths[guess] == span.Length && source.AsSpan(starts[guess], span.Length).SequenceEqual(span))
+        {
+            return guess;
+        }
+
+        var id = Intern(span);
+        if (id >= 0)
+        {
+            following[previous] = id + 1;
+        }
+
+        return id;
     }
 
     /// <summary>A key that is not shared (it had escapes): its own id.</summary>
@@ -127,6 +157,7 @@ internal sealed class JsonKeyTable
             Array.Resize(ref hashes, size);
             Array.Resize(ref starts, size);
             Array.Resize(ref lengths, size);
+            Array.Resize(ref following, size);
         }
     }
 

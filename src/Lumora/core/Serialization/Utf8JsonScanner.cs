@@ -109,6 +109,7 @@ internal ref struct Utf8JsonScanner
         pos++;
         var members = 0;
         var flags = (byte)0;
+        var previous = -1;
         while (true)
         {
             SkipWhitespace();
@@ -129,11 +130,13 @@ internal ref struct Utf8JsonScanner
                 return false;
             }
 
-            var id = ScanKey(ref flags);
+            var id = ScanKey(ref flags, previous);
             if (id < 0)
             {
                 return false;
             }
+
+            previous = id;
 
             SkipWhitespace();
             if (pos >= text.Length || text[pos] != ':')
@@ -269,7 +272,7 @@ internal ref struct Utf8JsonScanner
     }
 
     // Returns the key id, or -1 when the text must go to the character reader.
-    private int ScanKey(ref byte flags)
+    private int ScanKey(ref byte flags, int previous)
     {
         var start = pos + 1;
         var escaped = SkipString();
@@ -286,7 +289,7 @@ internal ref struct Utf8JsonScanner
 
         if (escaped == 0)
         {
-            var id = keys.Intern(text.Slice(start, length));
+            var id = keys.InternAfter(text.Slice(start, length), previous);
             if (id >= 0)
             {
                 return id;
