@@ -54,14 +54,6 @@ public class JsonMappingBenchmark
     [Benchmark]
     public object? Lumora() => Json.DeserializeFromPropertyTree(type, Json.GetPropertyTreeFromJson(text));
 
-    [Benchmark]
-    public object? LumoraParseOnly() => Json.GetPropertyTreeFromJson(text);
-
-    private Lumora.PropertyTree? tree;
-
-    [Benchmark]
-    public object? LumoraMapOnly() => Json.DeserializeFromPropertyTree(type, tree ??= Json.GetPropertyTreeFromJson(text));
-
     /// <summary>The text and the class of a document.</summary>
     public static (string Text, Type Type) Create(BenchMappingDocument document) => document switch
     {

@@ -510,13 +510,17 @@ internal ref struct Utf8JsonScanner
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SkipWhitespace()
     {
-        if (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+        while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
         {
-            SkipWhitespaceRun();
+            if (text[pos++] == '\n')
+            {
+                SkipWhitespaceRun();
+                return;
+            }
         }
     }
 
-    // Indented documents put runs of spaces before most keys; a vector search passes them faster than a loop.
+    // Indented documents put runs of spaces after most line breaks; a vector search passes them faster than a loop.
     private void SkipWhitespaceRun()
     {
         var rest = text[pos..].IndexOfAnyExcept(Whitespace);
