@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Lumora.Serialization;
@@ -119,7 +121,7 @@ public static class JsonDeserializer
             case ValueKind.Dictionary:
                 return ReadDictionary(model, tree, existing, update, depth, out ok);
             case ValueKind.Nullable:
-                return ReadTree(TypeModel.Of(model.ElementType!), tree, existing, update, depth, out ok);
+                return ReadTree(model.ElementModel, tree, existing, update, depth, out ok);
             case ValueKind.Object:
                 ok = true;
                 return tree;
@@ -255,7 +257,7 @@ public static class JsonDeserializer
             case ValueKind.List:
                 return ReadListRows(model, document, row, existing, update, depth, out ok);
             case ValueKind.Nullable:
-                return ReadRowTree(TypeModel.Of(model.ElementType!), document, row, existing, update, depth, out ok);
+                return ReadRowTree(model.ElementModel, document, row, existing, update, depth, out ok);
             case ValueKind.Class when (document[row].Flags & JsonRow.NeedsTreeFlag) == 0:
             {
                 ok = false;
@@ -483,12 +485,18 @@ public static class JsonDeserializer
         }
 
         var count = document[row].Count;
-        var element = TypeModel.Of(model.ElementType!);
+        var element = model.ElementModel;
         var previous = update ? existing : null;
 
         // An update keeps the array when its length stays; one of another length becomes a new array
         // (keeping the elements at the positions both have), so the object always holds exactly the tree.
         var target = previous is not null && previous.Length == count ? previous : Array.CreateInstance(model.ElementType, count);
+
+        if (TryReadScalarArrayRows(model, element, document, row, target, previous, update, depth))
+        {
+            ok = true;
+            return target;
+        }
 
         // Arrays of references take a covariant store, far cheaper than Array.SetValue.
         var references = element.Type.IsValueType ? null : target as object?[];
@@ -520,9 +528,20 @@ public static class JsonDeserializer
         }
 
         var count = document[row].Count;
-        var element = TypeModel.Of(model.ElementType!);
-        var old = list.Count > 0 ? new object?[list.Count] : [];
-        list.CopyTo(old, 0);
+        var element = model.ElementModel;
+        if (TryReadScalarListRows(model, element, list, document, row, update, depth))
+        {
+            ok = true;
+            return list;
+        }
+
+        // Only an update hands the old elements to the new ones.
+        var old = update && list.Count > 0 ? new object?[list.Count] : [];
+        if (old.Length > 0)
+        {
+            list.CopyTo(old, 0);
+        }
+
         list.Clear();
         var member = row + 1;
         for (var i = 0; i < count; i++, member = document.Next(member))
@@ -539,6 +558,165 @@ public static class JsonDeserializer
 
         ok = true;
         return list;
+    }
+
+    // Lists of the common number and truth types are filled in place, without boxing every element.
+    private static bool TryReadScalarListRows(TypeModel model, TypeModel element, IList list, JsonRowDocument document, int row, bool update, int depth)
+    {
+        var type = list.GetType();
+        switch (element.Kind)
+        {
+            case ValueKind.Int32 when type == typeof(List<int>):
+                FillListRows((List<int>)list, model, element, document, row, update, depth);
+                return true;
+            case ValueKind.Int64 when type == typeof(List<long>):
+                FillListRows((List<long>)list, model, element, document, row, update, depth);
+                return true;
+            case ValueKind.Single when type == typeof(List<float>):
+                FillListRows((List<float>)list, model, element, document, row, update, depth);
+                return true;
+            case ValueKind.Double when type == typeof(List<double>):
+                FillListRows((List<double>)list, model, element, document, row, update, depth);
+                return true;
+            case ValueKind.Boolean when type == typeof(List<bool>):
+                FillListRows((List<bool>)list, model, element, document, row, update, depth);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryReadScalarArrayRows(TypeModel model, TypeModel element, JsonRowDocument document, int row, Array target, Array? previous, bool update, int depth)
+    {
+        switch (target)
+        {
+            case int[] ints when element.Kind == ValueKind.Int32:
+                FillArrayRows(ints, model, element, document, row, previous, update, depth);
+                return true;
+            case long[] longs when element.Kind == ValueKind.Int64:
+                FillArrayRows(longs, model, element, document, row, previous, update, depth);
+                return true;
+            case float[] floats when element.Kind == ValueKind.Single:
+                FillArrayRows(floats, model, element, document, row, previous, update, depth);
+                return true;
+            case double[] doubles when element.Kind == ValueKind.Double:
+                FillArrayRows(doubles, model, element, document, row, previous, update, depth);
+                return true;
+            case bool[] bools when element.Kind == ValueKind.Boolean:
+                FillArrayRows(bools, model, element, document, row, previous, update, depth);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // An element that does not read becomes the default, as with the boxed path.
+    private static void FillListRows<T>(List<T> list, TypeModel model, TypeModel element, JsonRowDocument document, int row, bool update, int depth)
+        where T : struct
+    {
+        var count = document[row].Count;
+        list.Clear();
+        CollectionsMarshal.SetCount(list, count);
+        var items = CollectionsMarshal.AsSpan(list);
+        var member = row + 1;
+        for (var i = 0; i < count; i++, member = document.Next(member))
+        {
+            if (TryReadElementRow(element, document, member, null, update, depth, out items[i], storeNull: false))
+            {
+                continue;
+            }
+
+            ReportElementRow(model, i, document, member);
+            items[i] = default;
+        }
+    }
+
+    // An element that does not read keeps what the array held, as with the boxed path.
+    private static void FillArrayRows<T>(T[] target, TypeModel model, TypeModel element, JsonRowDocument document, int row, Array? previous, bool update, int depth)
+        where T : struct
+    {
+        var count = document[row].Count;
+        var member = row + 1;
+        for (var i = 0; i < count; i++, member = document.Next(member))
+        {
+            var existing = document[member].IsContainer && previous is not null && i < previous.Length ? previous.GetValue(i) : null;
+            if (TryReadElementRow(element, document, member, existing, update, depth, out T value, storeNull: true))
+            {
+                target[i] = value;
+            }
+            else
+            {
+                ReportElementRow(model, i, document, member);
+            }
+        }
+    }
+
+    // The typed parse takes the plain spellings; everything else (and every container) goes the general way,
+    // so leniency and messages stay those of TryReadRow and ReadRowTree.
+    private static bool TryReadElementRow<T>(TypeModel element, JsonRowDocument document, int member, object? existing, bool update, int depth, out T value, bool storeNull)
+        where T : struct
+    {
+        if (!document[member].IsContainer && TryParseRow(document, member, out value))
+        {
+            return true;
+        }
+
+        var read = ReadMemberRow(element, document, member, existing, update, depth, out var ok);
+        if (!ok)
+        {
+            value = default;
+            return false;
+        }
+
+        // An array stores a null element as the default, a list refuses it, as Array.SetValue and IList.Add do.
+        value = read is null && storeNull ? default : (T)read!;
+        return true;
+    }
+
+    private static bool TryParseRow<T>(JsonRowDocument document, int row, out T value)
+        where T : struct
+    {
+        value = default;
+        if (document[row].Kind == JsonRowKind.EscapedString)
+        {
+            return false;
+        }
+
+        var bytes = document.Bytes(row);
+        var inv = CultureInfo.InvariantCulture;
+        bool parsed;
+        if (typeof(T) == typeof(int))
+        {
+            parsed = int.TryParse(bytes, NumberStyles.Integer, inv, out var i);
+            value = Unsafe.As<int, T>(ref i);
+        }
+        else if (typeof(T) == typeof(long))
+        {
+            parsed = long.TryParse(bytes, NumberStyles.Integer, inv, out var l);
+            value = Unsafe.As<long, T>(ref l);
+        }
+        else if (typeof(T) == typeof(float))
+        {
+            parsed = float.TryParse(bytes, NumberStyles.Float, inv, out var f);
+            value = Unsafe.As<float, T>(ref f);
+        }
+        else if (typeof(T) == typeof(double))
+        {
+            parsed = double.TryParse(bytes, NumberStyles.Float, inv, out var d);
+            value = Unsafe.As<double, T>(ref d);
+        }
+        else if (typeof(T) == typeof(bool))
+        {
+            var b = bytes.SequenceEqual("true"u8);
+            parsed = b || bytes.SequenceEqual("false"u8);
+            value = Unsafe.As<bool, T>(ref b);
+        }
+        else
+        {
+            parsed = false;
+        }
+
+        return parsed;
     }
 
     private static void Store(Array target, object?[]? references, Type elementType, object? value, int index)
@@ -591,7 +769,7 @@ public static class JsonDeserializer
         }
 
         var count = tree.ElementCount;
-        var element = TypeModel.Of(model.ElementType!);
+        var element = model.ElementModel;
         var previous = update ? existing : null;
 
         // As with rows: the same length updates in place, another length makes a new array.
@@ -624,7 +802,7 @@ public static class JsonDeserializer
 
         return existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
             ? reuse
-            : CreateCollection(model.Type, typeof(List<>).MakeGenericType(model.ElementType)) as IList;
+            : CreateCollection(model.Type, model.ListFallback) as IList;
     }
 
     private static object? ReadList(TypeModel model, PropertyTree tree, object? existing, bool update, int depth, out bool ok)
@@ -637,7 +815,7 @@ public static class JsonDeserializer
         }
 
         var count = tree.ElementCount;
-        var element = TypeModel.Of(model.ElementType!);
+        var element = model.ElementModel;
         var old = list.Count > 0 ? new object?[list.Count] : [];
         list.CopyTo(old, 0);
         list.Clear();
@@ -668,14 +846,14 @@ public static class JsonDeserializer
 
         var dictionary = existing as IDictionary is { IsReadOnly: false } reuse && model.Type.IsInstanceOfType(existing)
             ? reuse
-            : CreateCollection(model.Type, typeof(Dictionary<,>).MakeGenericType(model.KeyType!, model.ElementType!)) as IDictionary;
+            : CreateCollection(model.Type, model.DictionaryFallback) as IDictionary;
         if (dictionary is null)
         {
             return existing;
         }
 
-        var keyModel = TypeModel.Of(model.KeyType!);
-        var valueModel = TypeModel.Of(model.ElementType!);
+        var keyModel = model.KeyModel;
+        var valueModel = model.ElementModel;
         var count = tree.ElementCount;
 
         // The entries are gathered first and replace the old ones at the end: the dictionary then
@@ -851,7 +1029,7 @@ public static class JsonDeserializer
             case ValueKind.Enum:
                 return TryParseEnum(model, s, out value);
             case ValueKind.Nullable:
-                return TryParseScalar(TypeModel.Of(model.ElementType!), s, property, out value);
+                return TryParseScalar(model.ElementModel, s, property, out value);
             case ValueKind.Object:
                 value = property is not null ? UntypedScalar(property) : s.ToString();
                 return true;

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 using System.Text.Unicode;
 
@@ -17,6 +19,9 @@ internal sealed class JsonKeyTable
     private int[] hashes = new int[64];
     private int[] starts = new int[64];
     private int[] lengths = new int[64];
+
+    // For each key, one more than the id of the key that followed it last in an object (0: none yet).
+    private int[] following = new int[64];
     // The bytes of each distinct key, so the table needs nothing of the document once scanned.
     private byte[] source = new byte[1024];
     private int used;
@@ -40,6 +45,7 @@ internal sealed class JsonKeyTable
     public string[] Return()
     {
         var result = keys.ToArray();
+        Array.Clear(following, 0, Math.Min(keys.Count, following.Length));
         keys.Clear();
         Array.Clear(buckets);
         if (buckets.Length <= 4096 && source.Length <= 65536)
@@ -68,6 +74,32 @@ internal sealed class JsonKeyTable
                 return slot;
             }
         }
+    }
+
+    /// <summary>
+    /// <see cref="Intern"/> for a key that comes after <paramref name="previous"/> in its object: objects of
+    /// one kind list their keys in the same order, so the key that followed last time is tried first.
+    /// </summary>
+    public int InternAfter(ReadOnlySpan<byte> span, int previous)
+    {
+        if (previous < 0)
+        {
+            return Intern(span);
+        }
+
+        var guess = following[previous] - 1;
+        if (guess >= 0 && lengths[guess] == span.Length && source.AsSpan(starts[guess], span.Length).SequenceEqual(span))
+        {
+            return guess;
+        }
+
+        var id = Intern(span);
+        if (id >= 0)
+        {
+            following[previous] = id + 1;
+        }
+
+        return id;
     }
 
     /// <summary>A key that is not shared (it had escapes): its own id.</summary>
@@ -125,6 +157,7 @@ internal sealed class JsonKeyTable
             Array.Resize(ref hashes, size);
             Array.Resize(ref starts, size);
             Array.Resize(ref lengths, size);
+            Array.Resize(ref following, size);
         }
     }
 
@@ -149,14 +182,28 @@ internal sealed class JsonKeyTable
         }
     }
 
+    // Length and the first and last eight bytes tell most keys apart, at a fixed cost however long the key;
+    // equal hashes are compared in full.
     private static int Hash(ReadOnlySpan<byte> span)
     {
-        var h = 2166136261u;
-        foreach (var b in span)
+        ulong head = 0, tail = 0;
+        if (span.Length >= 8)
         {
-            h = (h ^ b) * 16777619u;
+            head = BinaryPrimitives.ReadUInt64LittleEndian(span);
+            tail = BinaryPrimitives.ReadUInt64LittleEndian(span[^8..]);
+        }
+        else
+        {
+            foreach (var b in span)
+            {
+                head = (head << 8) | b;
+            }
         }
 
+        var h = (head * 0x9E3779B97F4A7C15ul) ^ BitOperations.RotateLeft(tail * 0xC2B2AE3D27D4EB4Ful, 31) ^ (ulong)span.Length;
+        h ^= h >> 29;
+        h *= 0xBF58476D1CE4E5B9ul;
+        h ^= h >> 32;
         return (int)(h & 0x7FFF_FFFF);
     }
 }

@@ -42,6 +42,20 @@ internal sealed class JsonReader
         // Text with unpaired surrogates has no exact UTF-8 form; it and malformed text take the character path.
         // The scanned document keeps its own copy of the scalar text, so the UTF-8 form is only borrowed.
         var length = Encoding.UTF8.GetByteCount(text);
+        if (length <= JsonRowDocument.WholeTextLimit)
+        {
+            // Small enough for the document to keep: the UTF-8 form becomes its text.
+            var own = GC.AllocateUninitializedArray<byte>(length);
+            if (Utf8.FromUtf16(text, own, out _, out var done, replaceInvalidSequences: false) == OperationStatus.Done
+                && done == length
+                && Utf8JsonScanner.ScanWhole(own) is { } small)
+            {
+                return small.TreeAt(0);
+            }
+
+            return new JsonReader(text).ReadRoot();
+        }
+
         var utf8 = ArrayPool<byte>.Shared.Rent(length);
         try
         {

@@ -20,14 +20,23 @@ internal sealed class JsonRowDocument
 
     private const int ChunkMask = ChunkSize - 1;
 
+    // Trees handed out for rows other than the root live in pages of this many rows.
+    private const int TreePageShift = 6;
+
+    private const int TreePageMask = (1 << TreePageShift) - 1;
+
     /// <summary>Scalar text is kept in chunks of this many bytes, for the same reason.</summary>
     public const int ByteChunkShift = 16;
 
     /// <summary>Bytes per chunk of scalar text.</summary>
     public const int ByteChunkSize = 1 << ByteChunkShift;
 
+    /// <summary>Documents up to this many bytes keep their whole text in one array, still off the large-object heap.</summary>
+    public const int WholeTextLimit = 80 * 1024;
+
     // Scalar rows start at an offset into the chunks taken together (chunk number, then place in the chunk).
     private readonly byte[]?[] utf8;
+    private readonly byte[]? whole;
     private readonly JsonRow[][] rows;
     private readonly string[] keys;
     private static int lastId;
@@ -37,12 +46,23 @@ internal sealed class JsonRowDocument
     [ThreadStatic]
     private static char[]? scratch;
 
+    private PropertyTree? root;
     private PropertyTree?[]?[]? trees;
     private FieldLookup?[]? fields;
 
     public JsonRowDocument(byte[]?[] utf8, JsonRow[][] rows, int count, string[] keys)
     {
         this.utf8 = utf8;
+        this.rows = rows;
+        RowCount = count;
+        this.keys = keys;
+    }
+
+    /// <summary>A document whose scalars point into its whole text.</summary>
+    public JsonRowDocument(byte[] whole, JsonRow[][] rows, int count, string[] keys)
+    {
+        utf8 = [];
+        this.whole = whole;
         this.rows = rows;
         RowCount = count;
         this.keys = keys;
@@ -71,7 +91,8 @@ internal sealed class JsonRowDocument
 
     /// <summary>Kept scalar text by its offset and length.</summary>
     public ReadOnlySpan<byte> BytesAt(int start, int length) =>
-        length == 0 ? default : utf8[start >> ByteChunkShift].AsSpan(start & (ByteChunkSize - 1), length);
+        whole is not null ? whole.AsSpan(start, length)
+        : length == 0 ? default : utf8[start >> ByteChunkShift].AsSpan(start & (ByteChunkSize - 1), length);
 
     /// <summary>True for the unquoted literal null.</summary>
     public bool IsNull(int row) => this[row].Kind == JsonRowKind.Unquoted && Bytes(row).SequenceEqual("null"u8);
@@ -134,17 +155,36 @@ internal sealed class JsonRowDocument
             return existing;
         }
 
-        // Chunked and made on demand: mapping hands out few trees, and a table for every row would be large.
         lock (gate)
         {
-            trees ??= new PropertyTree?[]?[(RowCount >> ChunkShift) + 1];
-            var chunk = trees[row >> ChunkShift] ??= new PropertyTree?[ChunkSize];
-            return chunk[row & ChunkMask] ??= new PropertyTree(this, row);
+            // Every document hands out its root, most hand out little else: the root needs no table.
+            if (row == 0)
+            {
+                if (root is null)
+                {
+                    Volatile.Write(ref root, new PropertyTree(this, 0));
+                }
+
+                return root;
+            }
+
+            // Small pages made on demand: mapping hands out few trees, and a table for every row would be large.
+            var table = trees ?? new PropertyTree?[]?[(RowCount >> TreePageShift) + 1];
+            var page = table[row >> TreePageShift] ??= new PropertyTree?[1 << TreePageShift];
+            if (page[row & TreePageMask] is not { } tree)
+            {
+                tree = new PropertyTree(this, row);
+                Volatile.Write(ref page[row & TreePageMask], tree);
+            }
+
+            Volatile.Write(ref trees, table);
+            return tree;
         }
     }
 
     /// <summary>The tree of a container row when one has been handed out already.</summary>
-    public PropertyTree? ExistingTree(int row) => Volatile.Read(ref trees)?[row >> ChunkShift]?[row & ChunkMask];
+    public PropertyTree? ExistingTree(int row) =>
+        row == 0 ? Volatile.Read(ref root) : Volatile.Read(ref trees)?[row >> TreePageShift]?[row & TreePageMask];
 
     /// <summary>Fills a tree created from a row with its members, following the parser's rules.</summary>
     public void Fill(PropertyTree tree, int row)

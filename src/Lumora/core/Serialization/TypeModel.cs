@@ -15,6 +15,10 @@ internal sealed class TypeModel
     private FieldModel[]? fields;
     private Dictionary<string, FieldModel>? fieldsByKey;
     private Func<object>? factory;
+    private TypeModel? elementModel;
+    private TypeModel? keyModel;
+    private Type? listFallback;
+    private Type? dictionaryFallback;
 
     private TypeModel(Type type)
     {
@@ -51,6 +55,18 @@ internal sealed class TypeModel
     public Type? ElementType { get; }
 
     public Type? KeyType { get; }
+
+    /// <summary>The model of <see cref="ElementType"/>, looked up once instead of for every collection read.</summary>
+    public TypeModel ElementModel => elementModel ??= Of(ElementType!);
+
+    /// <summary>The model of <see cref="KeyType"/>.</summary>
+    public TypeModel KeyModel => keyModel ??= Of(KeyType!);
+
+    /// <summary>The list made when the declared type is an interface: closing the generic type is slow enough to keep.</summary>
+    public Type ListFallback => listFallback ??= typeof(List<>).MakeGenericType(ElementType!);
+
+    /// <summary>The dictionary made when the declared type is an interface.</summary>
+    public Type DictionaryFallback => dictionaryFallback ??= typeof(Dictionary<,>).MakeGenericType(KeyType!, ElementType!);
 
     public bool IsFlags { get; }
 

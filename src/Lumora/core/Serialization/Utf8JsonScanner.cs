@@ -10,13 +10,16 @@ namespace Lumora.Serialization;
 /// </summary>
 internal ref struct Utf8JsonScanner
 {
-    private static readonly SearchValues<byte> StringStops = SearchValues.Create("\"\\"u8);
+    private static readonly SearchValues<byte> Whitespace = SearchValues.Create(" \n\r\t"u8);
 
     // Key ids share a row's word with its kind and flags.
     private const int MaximumKeys = 1 << 22;
 
     private readonly ReadOnlySpan<byte> text;
     private readonly JsonKeyTable keys;
+
+    // Set when the document keeps the scanned text itself, so scalars are only pointed at, not copied.
+    private readonly byte[]? whole;
     private JsonRow[][] rows;
     private byte[]?[] kept;
     private int keptEnd;
@@ -24,25 +27,47 @@ internal ref struct Utf8JsonScanner
     private int pos;
     private int[] stamps;
 
-    private Utf8JsonScanner(ReadOnlySpan<byte> utf8, JsonKeyTable keys)
+    [ThreadStatic]
+    private static int[]? spareStamps;
+
+    private Utf8JsonScanner(ReadOnlySpan<byte> utf8, byte[]? whole, JsonKeyTable keys)
     {
         text = utf8;
+        this.whole = whole;
         this.keys = keys;
-        
+
         // Compact documents hold about one value per 20 bytes; one guess saves regrowing the chunk list.
         rows = new JsonRow[]?[(utf8.Length / 16 >> JsonRowDocument.ChunkShift) + 1]!;
-        stamps = [];
-        kept = new byte[]?[(utf8.Length >> JsonRowDocument.ByteChunkShift) + 2];
+        stamps = ThreadStamps();
+        kept = whole is null ? new byte[]?[(utf8.Length >> JsonRowDocument.ByteChunkShift) + 2] : [];
     }
 
     /// <summary>The scanned document, or null when the text needs the character reader.</summary>
     public static JsonRowDocument? Scan(ReadOnlySpan<byte> utf8)
     {
+        // A small document is kept whole: one copy is cheaper than one per scalar.
+        if (utf8.Length <= JsonRowDocument.WholeTextLimit)
+        {
+            return ScanWhole(utf8.ToArray());
+        }
+
         var keys = JsonKeyTable.Rent();
-        var scanner = new Utf8JsonScanner(utf8, keys);
+        var scanner = new Utf8JsonScanner(utf8, null, keys);
         var ok = scanner.ScanRoot();
         var names = keys.Return();
+        scanner.ReturnStamps();
         return ok ? new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names) : null;
+    }
+
+    /// <summary>Scans text the document may keep as it is (at most <see cref="JsonRowDocument.WholeTextLimit"/> bytes).</summary>
+    public static JsonRowDocument? ScanWhole(byte[] utf8)
+    {
+        var keys = JsonKeyTable.Rent();
+        var scanner = new Utf8JsonScanner(utf8, utf8, keys);
+        var ok = scanner.ScanRoot();
+        var names = keys.Return();
+        scanner.ReturnStamps();
+        return ok ? new JsonRowDocument(utf8, scanner.rows, scanner.count, names) : null;
     }
 
     private bool ScanRoot()
@@ -84,6 +109,7 @@ internal ref struct Utf8JsonScanner
         pos++;
         var members = 0;
         var flags = (byte)0;
+        var previous = -1;
         while (true)
         {
             SkipWhitespace();
@@ -104,11 +130,13 @@ internal ref struct Utf8JsonScanner
                 return false;
             }
 
-            var id = ScanKey(ref flags);
+            var id = ScanKey(ref flags, previous);
             if (id < 0)
             {
                 return false;
             }
+
+            previous = id;
 
             SkipWhitespace();
             if (pos >= text.Length || text[pos] != ':')
@@ -238,13 +266,13 @@ internal ref struct Utf8JsonScanner
         }
 
         var length = pos - 1 - start;
-        var row = AddRow(escaped == 1 ? JsonRowKind.EscapedString : JsonRowKind.String, Keep(text.Slice(start, length)), key);
+        var row = AddRow(escaped == 1 ? JsonRowKind.EscapedString : JsonRowKind.String, Keep(start, length), key);
         Row(row).Length = length;
         return true;
     }
 
     // Returns the key id, or -1 when the text must go to the character reader.
-    private int ScanKey(ref byte flags)
+    private int ScanKey(ref byte flags, int previous)
     {
         var start = pos + 1;
         var escaped = SkipString();
@@ -261,7 +289,7 @@ internal ref struct Utf8JsonScanner
 
         if (escaped == 0)
         {
-            var id = keys.Intern(text.Slice(start, length));
+            var id = keys.InternAfter(text.Slice(start, length), previous);
             if (id >= 0)
             {
                 return id;
@@ -279,7 +307,7 @@ internal ref struct Utf8JsonScanner
         var escaped = 0;
         while (true)
         {
-            var stop = text[pos..].IndexOfAny(StringStops);
+            var stop = text[pos..].IndexOfAny((byte)'"', (byte)'\\');
             if (stop < 0)
             {
                 return -1;
@@ -342,7 +370,7 @@ internal ref struct Utf8JsonScanner
             return false;
         }
 
-        var row = AddRow(JsonRowKind.Unquoted, Keep(span), key);
+        var row = AddRow(JsonRowKind.Unquoted, Keep(start, span.Length), key);
         Row(row).Length = span.Length;
         return true;
     }
@@ -387,8 +415,14 @@ internal ref struct Utf8JsonScanner
 
     // Only scalar text is kept, in chunks that stay off the large-object heap; a value too long for a chunk
     // gets an array of its own and the chunk numbers it covers.
-    private int Keep(ReadOnlySpan<byte> value)
+    private int Keep(int from, int length)
     {
+        if (whole is not null)
+        {
+            return from;
+        }
+
+        var value = text.Slice(from, length);
         var offset = keptEnd & (JsonRowDocument.ByteChunkSize - 1);
         if (value.Length > JsonRowDocument.ByteChunkSize - offset)
         {
@@ -418,6 +452,24 @@ internal ref struct Utf8JsonScanner
         value.CopyTo(target.AsSpan(at & (JsonRowDocument.ByteChunkSize - 1)));
         keptEnd += value.Length;
         return at;
+    }
+
+    // The repeated-key marks are reused by the next document on this thread, cleared: a row number
+    // left from another document must not look like a repeat.
+    private static int[] ThreadStamps()
+    {
+        var reused = spareStamps ?? [];
+        spareStamps = null;
+        return reused;
+    }
+
+    private readonly void ReturnStamps()
+    {
+        if (stamps.Length <= 65536)
+        {
+            Array.Clear(stamps);
+            spareStamps = stamps;
+        }
     }
 
     private void EnsureChunks(int count)
@@ -460,8 +512,19 @@ internal ref struct Utf8JsonScanner
     {
         while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
         {
-            pos++;
+            if (text[pos++] == '\n')
+            {
+                SkipWhitespaceRun();
+                return;
+            }
         }
+    }
+
+    // Indented documents put runs of spaces after most line breaks; a vector search passes them faster than a loop.
+    private void SkipWhitespaceRun()
+    {
+        var rest = text[pos..].IndexOfAnyExcept(Whitespace);
+        pos = rest < 0 ? text.Length : pos + rest;
     }
 
     private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
