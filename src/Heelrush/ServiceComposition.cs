@@ -223,6 +223,14 @@ public sealed class ServiceComposition : IDisposable
         var houseAds = Child(config, ToviConfigNode.ConfigNodeKey);
         houseAds.AddOrUpdateProperty(nameof(ToviConfigNode.serviceUrl), Address(string.Empty));
         houseAds.AddOrUpdateProperty(nameof(ToviConfigNode.bannerHtmlContainer), Address(BannerPagePath));
+        if (Backend.BaseAddress is null)
+        {
+            // Offline there is no server to ask: no unit is queried, rather than each query failing.
+            foreach (var unit in new[] { nameof(ToviConfigNode.queryForBanners), nameof(ToviConfigNode.queryForEmbeddedSquare), nameof(ToviConfigNode.queryForInterstitials), nameof(ToviConfigNode.queryForRewarded) })
+            {
+                houseAds.AddOrUpdateProperty(unit, "false", enquoteValue: false);
+            }
+        }
     }
 
     /// <summary>Writes what the files still hold queued and closes them.</summary>

@@ -85,9 +85,13 @@ public sealed class ServiceCompositionTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
         using var services = new ServiceComposition(host.World, new ServiceCompositionOptions { WriteFiles = false, Consent = PrivacyPopupAnswer.Accept, Backend = BackendAddress.Offline() });
-        GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug });
+        GameSession.Start(host.World, new GameSessionOptions { ConnectServices = services.Plug, DeploymentSettings = services.ApplyDeploymentSettings });
 
         Assert.True(host.RunUntil(() => services.Trace.Entries.Any(e => e.Name == "OnFetchFailed"), 600), "an offline fetch must fail, not hang");
+
+        // The house ads know there is no server and ask none.
+        Assert.Contains(host.World.Console.Lines, l => l.Contains("[tovi] There's no ad unit for which 'Use' is marked as 'true'", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.World.Console.Lines, l => l.Contains("[tovi] Exception", StringComparison.Ordinal));
         Assert.Empty(services.RemoteConfig.GetRemoteConfigs());
         Assert.Equal(string.Empty, FennixSDK.GetLocalParameter(IronSourceProvider.ImpressionServiceUrlKey));
         Lumora.Core.ShutDown();
