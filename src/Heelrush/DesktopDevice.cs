@@ -65,16 +65,12 @@ public sealed class DesktopDevice : DeviceServices
             || market.Scheme != "market"
             || market.Host != "details"
             || System.Web.HttpUtility.ParseQueryString(market.Query)["id"] is not { } package
-            || !IsPackageName(package))
+            || package.Length > 255
+            || !PackageName.IsValid(package))
         {
             return null;
         }
 
         return new UriBuilder(storePage) { Query = "id=" + Uri.EscapeDataString(package) }.Uri.AbsoluteUri;
     }
-
-    private static bool IsPackageName(string text) =>
-        text.Length is > 0 and <= 255
-        && text.Split('.') is { Length: >= 2 } parts
-        && parts.All(p => p.Length > 0 && char.IsAsciiLetter(p[0]) && p.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'));
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Heelrush.Backend.Data;
 using Heelrush.Backend.Files;
+using Heelrush.Engine;
 
 namespace Heelrush.Backend.CrossPromo;
 
@@ -129,11 +130,8 @@ public static partial class CampaignSeed
     }
 
     /// <summary>True for a store package name such as com.heelrush.game: the only text that goes into a store address.</summary>
-    public static bool IsStoreId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? text) => text is not null && StoreIdPattern().IsMatch(text);
+    public static bool IsStoreId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? text) => PackageName.IsValid(text);
 
     [GeneratedRegex("^[a-z0-9]+(-[a-z0-9]+)*\\z")]
     private static partial Regex CampaignIdPattern();
-
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+\\z")]
-    private static partial Regex StoreIdPattern();
 }

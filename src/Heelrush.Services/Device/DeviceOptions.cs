@@ -1,3 +1,4 @@
+using Heelrush.Engine;
 namespace Heelrush.Services;
 
 /// <summary>What the device utility stand-in reports (the "device" section of the services file).</summary>
@@ -84,19 +85,13 @@ public sealed record DeviceOptions
         var names = section.Texts(field);
         for (var i = 0; i < names.Count; i++)
         {
-            if (!IsPackageName(names[i]))
+            if (!PackageName.IsValid(names[i]))
             {
                 throw section.Error($"{field}[{i}]", $"is '{names[i]}'; it must be a package name such as com.kestrin.heelrush.");
             }
         }
 
         return [.. names];
-    }
-
-    private static bool IsPackageName(string name)
-    {
-        var parts = name.Split('.');
-        return parts.Length >= 2 && parts.All(p => p.Length > 0 && char.IsAsciiLetter(p[0]) && p.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'));
     }
 
     private static HashSet<DeviceQuestion> ReadFail(ScriptObject section)
