@@ -17,6 +17,11 @@ public sealed partial class FfmpegVideoDecoder : IVideoDecoder
     private readonly string ffmpeg;
     private readonly string? ffprobe;
 
+    // A probe starts a process and waits for it (about a tenth of a second), on the frame that
+    // opens the video; a looping clip reopens its file every time round, so each file's format
+    // is probed once while it stays the same file.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, long Length, DateTime Written), (int Width, int Height, double FrameRate)?> formats = new();
+
     /// <summary>Creates a decoder over the given tools; <paramref name="ffprobePath"/> null makes ffmpeg's own output the probe.</summary>
     public FfmpegVideoDecoder(string ffmpegPath, string? ffprobePath = null)
     {
@@ -71,8 +76,10 @@ public sealed partial class FfmpegVideoDecoder : IVideoDecoder
         }
 
         // The "file:" prefix keeps ffmpeg from reading a name as another protocol or as an option.
-        var input = "file:" + Path.GetFullPath(path);
-        var format = ffprobe is not null ? ProbeWithFfprobe(input) : ProbeWithFfmpeg(input);
+        var full = Path.GetFullPath(path);
+        var input = "file:" + full;
+        var file = new FileInfo(full);
+        var format = formats.GetOrAdd((full, file.Length, file.LastWriteTimeUtc), _ => ffprobe is not null ? ProbeWithFfprobe(input) : ProbeWithFfmpeg(input));
         if (format is not { } f)
         {
             return null;
