@@ -38,6 +38,7 @@ public sealed class ServiceComposition : IDisposable
     private readonly RealTimeTimer timer;
     private readonly JsonLinesFile? analyticsFile;
     private readonly JsonLinesFile? crashesFile;
+    private readonly AnalyticsForwarder? forwarder;
 
     /// <summary>Builds the stand-ins for a world (nothing is plugged in yet).</summary>
     public ServiceComposition(World world, ServiceCompositionOptions? options = null)
@@ -62,14 +63,31 @@ public sealed class ServiceComposition : IDisposable
 
         var bus = NativeMessageBus.For(world);
         var ids = new InstallIds(data, world.Console.LogError);
+        Backend = options.Backend;
+        if (options.WriteFiles)
+        {
+            // The outbox is a file of the data directory like the analytics file: a run that
+            // keeps no files (most tests) sends nothing either.
+            forwarder = new AnalyticsForwarder(new AnalyticsForwarderOptions
+            {
+                DataDirectory = data,
+                Backend = Backend,
+                Install = ids.Get(AnalyticsRecorder.IdKind),
+                Version = world.Options.ApplicationVersion,
+                Now = () => world.Clock.LocalNow,
+                LogWarning = world.Console.LogWarning,
+                LogError = world.Console.LogError,
+            });
+            world.FrameStarted += forwarder.ReportPending;
+        }
+
         timer = new RealTimeTimer(world);
         Device = new DeviceUtilityStandIn(Trace, Script.Device, ids);
         var hmsOnlyDevice = Script.Device.HmsOnly;
         Func<bool> hmsOnly = () => hmsOnlyDevice;
         Attribution = new AttributionStandIn(bus, Trace, Script.Attribution, ids);
-        Analytics = new AnalyticsRecorder(Trace, bus, ids, analyticsFile);
+        Analytics = new AnalyticsRecorder(Trace, bus, ids, analyticsFile, forwarder);
         Social = new SocialStandIn(timer, Trace, Analytics, Script.Social);
-        Backend = options.Backend;
         RemoteConfig = new RemoteConfigStandIn(bus, Trace, Script.RemoteConfig, Backend, timer, waitForAnswers: !options.Window);
         Crashlytics = new FirebaseCrashlyticsStandIn(Trace, Script.CrashReporting, hmsOnly, crashesFile);
         Messaging = new FirebaseMessagingStandIn(bus, Trace, Script.Messaging, ids, hmsOnly);
@@ -124,6 +142,9 @@ public sealed class ServiceComposition : IDisposable
 
     /// <summary>The analytics and progression services.</summary>
     public AnalyticsRecorder Analytics { get; }
+
+    /// <summary>Sends the analytics events to the backend; null when the run keeps no files.</summary>
+    public AnalyticsForwarder? AnalyticsForwarder => forwarder;
 
     /// <summary>The remote-configuration backend.</summary>
     public RemoteConfigStandIn RemoteConfig { get; }
@@ -233,9 +254,18 @@ public sealed class ServiceComposition : IDisposable
         }
     }
 
-    /// <summary>Writes what the files still hold queued and closes them.</summary>
+    /// <summary>
+    /// Gives the analytics forwarder its bounded time to deliver what is queued (the caller stops
+    /// the backend only afterwards), then writes what the files still hold queued and closes them.
+    /// </summary>
     public void Dispose()
     {
+        if (forwarder is not null)
+        {
+            World.FrameStarted -= forwarder.ReportPending;
+            forwarder.Dispose();
+        }
+
         timer.Dispose();
         analyticsFile?.Dispose();
         crashesFile?.Dispose();

@@ -12,7 +12,7 @@ public sealed class ServiceCompositionOptions
     /// <summary>A JSON lines file for the whole service trace, or null.</summary>
     public string? TraceFile { get; init; }
 
-    /// <summary>Write analytics.jsonl and crashes.jsonl in the data directory.</summary>
+    /// <summary>Write analytics.jsonl and crashes.jsonl in the data directory, and forward the analytics events to the backend through the outbox there.</summary>
     public bool WriteFiles { get; init; } = true;
 
     /// <summary>The run has a window, where the player answers the ads the simulated networks show (unless the services file gives a viewer policy).</summary>

@@ -21,6 +21,9 @@ public sealed class WorldOptions
     /// <summary>The application's identifier on its store (its package name).</summary>
     public string ApplicationIdentifier { get; init; } = Application.DefaultIdentifier;
 
+    /// <summary>The application's version, as its store lists it.</summary>
+    public string ApplicationVersion { get; init; } = Application.DefaultVersion;
+
     /// <summary>The wall clock the world reads local dates and times from; the system's when null.</summary>
     public TimeProvider? WallClock { get; init; }
 

@@ -38,4 +38,10 @@ public static class Application
 
     /// <summary>The running application's identifier on its store (its package name).</summary>
     public static string identifier => Current.Options.ApplicationIdentifier;
+
+    /// <summary>The version the game is published as.</summary>
+    public const string DefaultVersion = "2.3";
+
+    /// <summary>The running application's version, as its store lists it.</summary>
+    public static string version => Current.Options.ApplicationVersion;
 }

@@ -8,7 +8,8 @@ namespace Heelrush.Services;
 /// Stand-in for the analytics services: records every event (name and ordered parameters), user
 /// property, consent switch and progression event in the service trace, under the service names
 /// "analytics" and "progression", and appends each as one JSON line, with the parameters' own
-/// types, to the analytics file when there is one. The app instance id is answered by message.
+/// types, to the analytics file when there is one, and hands each to the forwarder, when there is
+/// one, for the publisher backend. The app instance id is answered by message.
 /// </summary>
 public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
 {
@@ -33,18 +34,20 @@ public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
     private readonly NativeMessageBus? bus;
     private readonly InstallIds? ids;
     private readonly JsonLinesFile? file;
+    private readonly AnalyticsForwarder? forwarder;
 
     /// <summary>
     /// Creates the recorder. Without a bus and ids the app instance id is never answered; without
-    /// a file the events stay in the trace.
+    /// a file the events stay in the trace; without a forwarder they never reach the backend.
     /// </summary>
-    public AnalyticsRecorder(ServiceTrace trace, NativeMessageBus? bus = null, InstallIds? ids = null, JsonLinesFile? file = null)
+    public AnalyticsRecorder(ServiceTrace trace, NativeMessageBus? bus = null, InstallIds? ids = null, JsonLinesFile? file = null, AnalyticsForwarder? forwarder = null)
     {
         ArgumentNullException.ThrowIfNull(trace);
         Trace = trace;
         this.bus = bus;
         this.ids = ids;
         this.file = file;
+        this.forwarder = forwarder;
     }
 
     /// <summary>The trace events go to.</summary>
@@ -66,6 +69,7 @@ public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
 
             w.WriteEndObject();
         });
+        forwarder?.Event(name, parameters);
     }
 
     /// <inheritdoc/>
@@ -73,6 +77,7 @@ public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
     {
         Trace.Record(EventService, "call", "setConsent", [new("value", hasConsent ? "true" : "false")]);
         Append(EventService, "consent", w => w.WriteBoolean("value", hasConsent));
+        forwarder?.Consent(hasConsent);
     }
 
     /// <inheritdoc/>
@@ -84,6 +89,7 @@ public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
             w.WriteString("name", name);
             w.WriteString("value", value);
         });
+        forwarder?.Property(name, value);
     }
 
     /// <inheritdoc/>
@@ -105,6 +111,7 @@ public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
     {
         Trace.Record(ProgressionService, "call", "Initialize");
         Append(ProgressionService, "initialize", _ => { });
+        forwarder?.Initialized();
     }
 
     /// <inheritdoc/>
@@ -116,6 +123,7 @@ public sealed class AnalyticsRecorder : IAnalyticsNative, IProgressionAnalytics
             w.WriteString("status", status);
             w.WriteString("name", progression);
         });
+        forwarder?.Progression(status, progression);
     }
 
     /// <summary>The names of the analytics events recorded so far, in order.</summary>

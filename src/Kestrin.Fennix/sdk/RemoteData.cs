@@ -12,8 +12,8 @@ public static class RemoteData
 {
     private static readonly HashSet<string> ReportedKeys = new(StringComparer.Ordinal);
 
-    public const string APP_VERSION_ANDROID = "2.3";
-    public const string APP_VERSION_IOS = "2.3";
+    public const string APP_VERSION_ANDROID = Application.DefaultVersion;
+    public const string APP_VERSION_IOS = Application.DefaultVersion;
 
     /// <summary>True when "REVIEW_MODE_ANDROID" (trimmed) equals the running app version.</summary>
     public static bool REVIEW_MODE => FirebaseRemoteConfig.GetValueForKey("REVIEW_MODE_ANDROID").Trim() == APP_VERSION_ANDROID;
