@@ -15,7 +15,7 @@ public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
-    private readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<Stream, string, CancellationToken, Task>> routes = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> counts = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ConcurrentQueue<string>> bodies = new(StringComparer.Ordinal);
     private readonly Task accepting;
@@ -38,20 +38,20 @@ public sealed class LoopbackHttpServer : IDisposable
     public IReadOnlyList<string> RequestBodies(string path) => bodies.TryGetValue(path, out var queue) ? [.. queue] : [];
 
     public void ServeFile(string path, byte[] body, string contentType) =>
-        routes[path] = async (stream, token) =>
+        routes[path] = async (stream, _, token) =>
         {
             await WriteHeadAsync(stream, 200, "OK", body.Length, contentType, token);
             await stream.WriteAsync(body, token);
         };
 
     public void ServeStatus(string path, int status, string reason) =>
-        routes[path] = (stream, token) => WriteHeadAsync(stream, status, reason, 0, "text/plain", token);
+        routes[path] = (stream, _, token) => WriteHeadAsync(stream, status, reason, 0, "text/plain", token);
 
     /// <summary>Answers with a status and a text body (an error answer that explains itself, or JSON).</summary>
     public void ServeStatus(string path, int status, string reason, string body, string contentType = "text/plain")
     {
         var bytes = Encoding.UTF8.GetBytes(body);
-        routes[path] = async (stream, token) =>
+        routes[path] = async (stream, _, token) =>
         {
             await WriteHeadAsync(stream, status, reason, bytes.Length, contentType, token);
             await stream.WriteAsync(bytes, token);
@@ -60,7 +60,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>Sends the head and the first bytes of a longer body, then sends nothing until the server stops.</summary>
     public void ServeStall(string path, int declaredLength, byte[] firstBytes) =>
-        routes[path] = async (stream, token) =>
+        routes[path] = async (stream, _, token) =>
         {
             await WriteHeadAsync(stream, 200, "OK", declaredLength, "application/octet-stream", token);
             await stream.WriteAsync(firstBytes, token);
@@ -70,11 +70,27 @@ public sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>Announces <paramref name="declaredLength"/> bytes, sends fewer and closes the connection.</summary>
     public void ServeTruncated(string path, int declaredLength, byte[] body) =>
-        routes[path] = async (stream, token) =>
+        routes[path] = async (stream, _, token) =>
         {
             await WriteHeadAsync(stream, 200, "OK", declaredLength, "application/octet-stream", token);
             await stream.WriteAsync(body, token);
         };
+
+    /// <summary>
+    /// Answers each request with what <paramref name="answer"/> makes of its body: a status and a
+    /// JSON body. The answer may take its time first (a slow server); the token ends with the server.
+    /// </summary>
+    public void Serve(string path, Func<string, CancellationToken, Task<(int Status, string Body)>> answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        routes[path] = async (stream, body, token) =>
+        {
+            var (status, text) = await answer(body, token);
+            var bytes = Encoding.UTF8.GetBytes(text);
+            await WriteHeadAsync(stream, status, status == 200 ? "OK" : "Answer", bytes.Length, "application/json", token);
+            await stream.WriteAsync(bytes, token);
+        };
+    }
 
     public void Dispose()
     {
@@ -178,8 +194,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
                 bodies.GetOrAdd(path, _ => new ConcurrentQueue<string>()).Enqueue(body);
                 counts.AddOrUpdate(path, 1, (_, n) => n + 1);
-                var route = routes.GetValueOrDefault(path) ?? ((s, t) => WriteHeadAsync(s, 404, "Not Found", 0, "text/plain", t));
-                await route(stream, stop.Token);
+                var route = routes.GetValueOrDefault(path) ?? ((s, _, t) => WriteHeadAsync(s, 404, "Not Found", 0, "text/plain", t));
+                await route(stream, body, stop.Token);
                 await stream.FlushAsync(stop.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)

@@ -554,7 +554,19 @@ public sealed class AnalyticsForwarder : IDisposable
         }
 
         BodyEnd.CopyTo(body, at);
-        var reply = Post(endpoint!, body, options.RequestTimeout, closing.Token);
+        var posting = PostAsync(endpoint!, body, options.RequestTimeout, closing.Token);
+
+        // While the backend takes its time, what the game records goes on reaching the outbox
+        // (behind the batch in flight), so a crash during a slow post loses none of it.
+        var handles = new[] { ((IAsyncResult)posting).AsyncWaitHandle, wake.WaitHandle };
+        while (!posting.IsCompleted)
+        {
+            WaitHandle.WaitAny(handles);
+            wake.Reset();
+            Drain();
+        }
+
+        var reply = posting.Result;
         switch (reply.Outcome)
         {
             case Outcome.Delivered:
@@ -706,7 +718,7 @@ public sealed class AnalyticsForwarder : IDisposable
     private void Report(bool error, string message) => reports.Enqueue((error, message));
 
     // Never throws: every way a post can fail is an outcome.
-    private static Reply Post(Uri url, byte[] body, TimeSpan timeout, CancellationToken closing)
+    private static async Task<Reply> PostAsync(Uri url, byte[] body, TimeSpan timeout, CancellationToken closing)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(closing);
         limit.CancelAfter(timeout);
@@ -714,7 +726,7 @@ public sealed class AnalyticsForwarder : IDisposable
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            using var response = Http.Send(request, limit.Token);
+            using var response = await Http.SendAsync(request, limit.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             if (response.StatusCode == HttpStatusCode.OK)
             {
@@ -724,7 +736,7 @@ public sealed class AnalyticsForwarder : IDisposable
             var answer = $"the backend answered {code.ToString(CultureInfo.InvariantCulture)} {response.ReasonPhrase}";
             if (response.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge)
             {
-                return new Reply(Outcome.Refused, ErrorText(response, limit.Token) is { } why ? $"{answer}: {why}" : answer);
+                return new Reply(Outcome.Refused, await ErrorTextAsync(response, limit.Token).ConfigureAwait(false) is { } why ? $"{answer}: {why}" : answer);
             }
 
             return new Reply(Outcome.Failed, answer);
@@ -744,13 +756,13 @@ public sealed class AnalyticsForwarder : IDisposable
     }
 
     // The backend's "error" words, or the start of whatever else it sent; null when it sent nothing readable.
-    private static string? ErrorText(HttpResponseMessage response, CancellationToken cancel)
+    private static async Task<string?> ErrorTextAsync(HttpResponseMessage response, CancellationToken cancel)
     {
         try
         {
-            using var stream = response.Content.ReadAsStream(cancel);
+            using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
             var buffer = new byte[4096];
-            var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            var length = await stream.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, cancel).ConfigureAwait(false);
             var text = Encoding.UTF8.GetString(buffer, 0, length);
             try
             {
