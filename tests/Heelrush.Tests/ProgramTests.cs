@@ -224,6 +224,50 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(patch, File.ReadAllText(Path.Combine(dataDir, "lastPatch.json")));
     }
 
+    // The stand-in backend answers only the analytics endpoint (every other call of the game gets
+    // 404, which it copes with); a second run whose posts all fail must play exactly the same.
+    [Fact]
+    public void AHeadlessAutoplayForwardsEveryAnalyticsEventToTheBackendAndPlaysAsWithout()
+    {
+        const string api = "/api/analytics";
+        using var backend = new LoopbackHttpServer();
+        backend.ServeStatus(api, 200, "OK", """{"status":"ok","stored":1,"duplicates":0}""", "application/json");
+        string[] run = ["--headless", "--autoplay", "perfect", "--levels", "2", "--seed", "7", "--consent", "accept", "--backend", backend.Url("/")];
+        var (code, output, error) = RunProgram([.. run, "--data-dir", dataDir]);
+
+        Assert.True(code == 0, $"program failed with {code}: {error}");
+        Assert.DoesNotContain("Analytics forwarding", error, StringComparison.Ordinal);
+        var batches = backend.RequestBodies(api).Select(b => System.Text.Json.Nodes.JsonNode.Parse(b)!["events"]!.AsArray()).ToList();
+        Assert.All(batches, b => Assert.InRange(b.Count, 1, 200));
+        var sent = batches.SelectMany(b => b).Select(e => e!.AsObject()).ToList();
+        Assert.Equal(Recorded(dataDir), sent.Select(Key));
+        Assert.Equal(sent.Count, sent.Select(e => (string)e["id"]!).Distinct().Count());
+        Assert.Contains("progression Complete Level 1", sent.Select(Key));
+        Assert.Equal(2, sent.Count(e => (string?)e["name"] == "level_completed"));
+        Assert.Equal(0, new FileInfo(Path.Combine(dataDir, "analytics-outbox.jsonl")).Length);
+
+        backend.ServeStatus(api, 500, "Server Error");
+        var failedDir = dataDir + "-failed";
+        var (failedCode, failedOutput, failedError) = RunProgram([.. run, "--data-dir", failedDir]);
+
+        Assert.Equal(0, failedCode);
+        Assert.Equal(output, failedOutput);
+        Assert.Single(failedError.Split('\n'), l => l.Contains("Analytics forwarding", StringComparison.Ordinal));
+        var kept = File.ReadAllLines(Path.Combine(failedDir, "analytics-outbox.jsonl")).Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!.AsObject());
+        Assert.Equal(Recorded(failedDir), kept.Select(Key));
+
+        // What the analytics file says was recorded, in the forwarded events' terms.
+        static List<string> Recorded(string data) =>
+        [
+            .. File.ReadLines(Path.Combine(data, "analytics.jsonl"))
+                .Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!.AsObject())
+                .Where(e => (string?)e["service"] is "analytics" or "progression")
+                .Select(Key),
+        ];
+
+        static string Key(System.Text.Json.Nodes.JsonObject e) => $"{e["service"]} {e["status"] ?? e["kind"]} {e["name"]}".TrimEnd();
+    }
+
     [Fact]
     public void HelpListsEveryOption()
     {

@@ -95,6 +95,29 @@ public sealed class AnalyticsRecorderTests
             File.ReadAllLines(path).Select(WithoutTime));
     }
 
+    [Fact]
+    public void EveryAnalyticsAndProgressionCallIsForwardedButTheSocialSdksAreNot()
+    {
+        using var w = new StandInWorld();
+        using (var forwarder = new AnalyticsForwarder(new AnalyticsForwarderOptions { DataDirectory = w.DataDirectory, Backend = BackendAddress.Offline(), Install = "install-1", Version = "2.3" }))
+        {
+            var analytics = new AnalyticsRecorder(w.Trace, forwarder: forwarder);
+            ISocialSdk social = new SocialStandIn(w.Timer, w.Trace, analytics, new SocialOptions());
+            analytics.Initialize();
+            analytics.LogEvent("level_start", [new("level_id", "1"), new("attempt", "1")]);
+            analytics.SetUserProperty("ad_network", "organic");
+            analytics.SetConsent(true);
+            analytics.AddProgressionEvent("Start", "Level 1");
+            social.SetAdvertiserTrackingEnabled(true);
+            analytics.GetAppInstanceId();
+        }
+
+        var kinds = File.ReadAllLines(Path.Combine(w.DataDirectory, AnalyticsForwarder.OutboxFileName))
+            .Select(l => JsonNode.Parse(l)!.AsObject())
+            .Select(e => $"{e["service"]} {e["kind"]} {e["name"]}".TrimEnd());
+        Assert.Equal(["progression initialize", "analytics event level_start", "analytics property ad_network", "analytics consent", "progression progression Level 1"], kinds);
+    }
+
     // The time of a line is the frame's; what the line says is the rest.
     private static string WithoutTime(string line)
     {
