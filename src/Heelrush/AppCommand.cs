@@ -392,7 +392,7 @@ public static class AppCommand
         try
         {
             GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, DeploymentSettings = services.ApplyDeploymentSettings, Language = options.Language });
-            InspectorOverlay.Attach(world, services.Trace);
+            InspectorOverlay.Attach(world, services.Trace, services.AnalyticsForwarder);
         }
         catch
         {

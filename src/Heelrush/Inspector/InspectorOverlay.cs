@@ -41,6 +41,7 @@ public sealed class InspectorOverlay : Component
 
     private readonly List<(Label Name, Label Value)> rows = [];
     private ServiceTrace? trace;
+    private AnalyticsForwarder? forwarder;
     private Canvas? canvas;
     private float nextRefresh;
 
@@ -50,8 +51,8 @@ public sealed class InspectorOverlay : Component
     /// <summary>The rows on the panel now; empty while closed.</summary>
     public IReadOnlyList<InspectorRow> Shown { get; private set; } = [];
 
-    /// <summary>Adds the overlay to a world as a kept object that reads the run's trace.</summary>
-    public static InspectorOverlay Attach(World world, ServiceTrace trace)
+    /// <summary>Adds the overlay to a world as a kept object that reads the run's trace and, when there is one, its analytics forwarder.</summary>
+    public static InspectorOverlay Attach(World world, ServiceTrace trace, AnalyticsForwarder? forwarder = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(trace);
@@ -60,6 +61,7 @@ public sealed class InspectorOverlay : Component
         GameObject.DontDestroyOnLoad(go);
         var overlay = go.AddComponent<InspectorOverlay>();
         overlay.trace = trace;
+        overlay.forwarder = forwarder;
         return overlay;
     }
 
@@ -143,7 +145,7 @@ public sealed class InspectorOverlay : Component
     private void Refresh()
     {
         nextRefresh = Time.realtimeSinceStartup + RefreshInterval;
-        var all = InspectorSnapshot.Build(Lumora.Core.GetService<IConsentService>(), trace?.Entries ?? [], FennixSDK.Diagnostics, SDKWrapper.Instance);
+        var all = InspectorSnapshot.Build(Lumora.Core.GetService<IConsentService>(), trace?.Entries ?? [], FennixSDK.Diagnostics, SDKWrapper.Instance, forwarder?.Status);
 
         // The newest trace events are at the end; a panel too short for all rows drops them first.
         Shown = all.Count <= rows.Count ? all : all[..rows.Count];

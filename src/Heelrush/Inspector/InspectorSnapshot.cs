@@ -7,8 +7,8 @@ namespace Heelrush.Inspector;
 
 /// <summary>
 /// What the inspector shows, worked out from what the run holds: the consent statuses, the
-/// outside services by their first call, the SDK's ads, the interstitial pacing and the latest
-/// trace events. Reading never changes anything, so looking does not alter what is looked at.
+/// outside services by their first call, the SDK's ads, the interstitial pacing, the analytics
+/// forwarding to the backend and the latest trace events. Reading never changes anything, so looking does not alter what is looked at.
 /// </summary>
 public static class InspectorSnapshot
 {
@@ -26,7 +26,7 @@ public static class InspectorSnapshot
     private const int MaxValueLength = 52;
 
     /// <summary>Every row of the inspector, section by section.</summary>
-    public static List<InspectorRow> Build(IConsentService? consent, IReadOnlyList<TraceEntry> trace, FennixDiagnostics ads, SDKWrapper? wrapper)
+    public static List<InspectorRow> Build(IConsentService? consent, IReadOnlyList<TraceEntry> trace, FennixDiagnostics ads, SDKWrapper? wrapper, AnalyticsForwarderStatus? analytics = null)
     {
         ArgumentNullException.ThrowIfNull(trace);
         ArgumentNullException.ThrowIfNull(ads);
@@ -37,6 +37,7 @@ public static class InspectorSnapshot
             new("SERVICES STARTED", string.Empty, true), .. ServiceRows(trace),
             new("ADS", string.Empty, true), .. AdsRows(ads),
             new("INTERSTITIAL PACING", string.Empty, true), .. PacingRows(wrapper, pacing),
+            new("ANALYTICS FORWARDING", string.Empty, true), .. ForwardingRows(analytics),
             new("LAST TRACE EVENTS", string.Empty, true), .. TraceRows(trace),
         ];
     }
@@ -134,6 +135,23 @@ public static class InspectorSnapshot
         {
             yield return new(string.Empty, line);
         }
+    }
+
+    private static IEnumerable<InspectorRow> ForwardingRows(AnalyticsForwarderStatus? status)
+    {
+        if (status is null)
+        {
+            // Runs that keep no files (tests, benchmarks) have no outbox to forward from.
+            yield return new("forwarder", "not running");
+            yield break;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        yield return new("to", Cut(status.Target));
+        yield return new("queued", status.Queued.ToString(inv) + (status.Retrying ? " (waiting to try again)" : string.Empty));
+        yield return new("delivered", status.Delivered.ToString(inv) + " this run");
+        yield return new("set aside", status.Refused.ToString(inv) + " this run");
+        yield return new("last failure", Cut(status.LastFailure ?? "none"));
     }
 
     private static IEnumerable<InspectorRow> TraceRows(IReadOnlyList<TraceEntry> trace)

@@ -54,6 +54,20 @@ public sealed class InspectorTests : IDisposable
         Assert.Null(GameObject.Find(InspectorOverlay.CanvasName));
     }
 
+    [Theory]
+    [InlineData(true, "queued: 3 (waiting to try again)")]
+    [InlineData(false, "queued: 3")]
+    public void TheAnalyticsRowsShowWhatTheForwarderHasQueuedDeliveredAndSetAside(bool retrying, string queued)
+    {
+        var status = new AnalyticsForwarderStatus("http://127.0.0.1:5080/api/analytics", 3, 40, 2, "the backend answered 503 Service Unavailable", retrying);
+
+        var rows = InspectorSnapshot.Build(null, [], FennixSDK.Diagnostics, null, status);
+
+        Assert.Equal(
+            ["to: http://127.0.0.1:5080/api/analytics", queued, "delivered: 40 this run", "set aside: 2 this run", "last failure: the backend answered 503 Service Unavailable"],
+            rows.SkipWhile(r => r.Name != "ANALYTICS FORWARDING").Skip(1).TakeWhile(r => !r.Heading).Select(r => $"{r.Name}: {r.Value}"));
+    }
+
     [Fact]
     public void TheTraceCarriesASnapshotWhenTheProviderIsChosenAndForEveryGatedInterstitialRequest()
     {
