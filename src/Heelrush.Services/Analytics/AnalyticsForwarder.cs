@@ -1,9 +1,11 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Heelrush.Engine;
 
@@ -102,6 +104,12 @@ public sealed class AnalyticsForwarder : IDisposable
     private bool retrying;
     private volatile bool stopping;
     private bool badEventReported;
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? lineBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? lineWriter;
     private bool disposed;
 
     /// <summary>Starts the sender thread, which first reads what earlier runs left in the outbox.</summary>
@@ -242,17 +250,25 @@ public sealed class AnalyticsForwarder : IDisposable
             return;
         }
 
-        var at = options.Now().UtcDateTime.ToString(TimeFormat, CultureInfo.InvariantCulture);
-        var line = Encoding.UTF8.GetBytes(JsonLinesFile.Line(w =>
-        {
-            w.WriteString("id", Guid.NewGuid().ToString("D"));
-            w.WriteString("install", options.Install);
-            w.WriteString("version", options.Version);
-            w.WriteString("at", at);
-            w.WriteString("service", service);
-            w.WriteString("kind", kind);
-            fields(w);
-        }));
+        // One buffer and writer for every line of the recording thread: an event costs the frame
+        // its bytes, not a stream, a writer and a string besides.
+        var buffer = lineBuffer ??= new ArrayBufferWriter<byte>(512);
+        var w = lineWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        buffer.ResetWrittenCount();
+        w.Reset(buffer);
+        Span<char> at = stackalloc char[TimeFormat.Length];
+        options.Now().UtcDateTime.TryFormat(at, out var atLength, TimeFormat, CultureInfo.InvariantCulture);
+        w.WriteStartObject();
+        w.WriteString("id", Guid.NewGuid());
+        w.WriteString("install", options.Install);
+        w.WriteString("version", options.Version);
+        w.WriteString("at", at[..atLength]);
+        w.WriteString("service", service);
+        w.WriteString("kind", kind);
+        fields(w);
+        w.WriteEndObject();
+        w.Flush();
+        var line = buffer.WrittenSpan.ToArray();
         problem ??= identityProblem ?? (line.Length > MaxEventBytes ? $"the event takes {line.Length.ToString(CultureInfo.InvariantCulture)} bytes, more than a batch may" : null);
         if (problem is not null)
         {
