@@ -72,7 +72,7 @@ public sealed class ServiceComposition : IDisposable
             {
                 DataDirectory = data,
                 Backend = Backend,
-                Install = ids.Get(AnalyticsRecorder.IdKind),
+                Install = () => ids.Get(AnalyticsRecorder.IdKind),
                 Version = world.Options.ApplicationVersion,
                 Now = () => world.Clock.LocalNow,
                 LogWarning = world.Console.LogWarning,

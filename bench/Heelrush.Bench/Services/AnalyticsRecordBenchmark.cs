@@ -31,7 +31,7 @@ public class AnalyticsRecordBenchmark
         trace = new ServiceTrace(() => 1.5);
         file = JsonLinesFile.TryOpen(Path.Combine(directory, "analytics.jsonl"), _ => { })!;
         forwarder = Forwarding
-            ? new AnalyticsForwarder(new AnalyticsForwarderOptions { DataDirectory = directory, Backend = BackendAddress.Offline(), Install = Guid.NewGuid().ToString("D"), Version = "2.3" })
+            ? new AnalyticsForwarder(new AnalyticsForwarderOptions { DataDirectory = directory, Backend = BackendAddress.Offline(), Install = () => "bench-install", Version = "2.3" })
             : null;
         recorder = new AnalyticsRecorder(trace, file: file, forwarder: forwarder);
     }

@@ -60,23 +60,13 @@ public sealed class AnalyticsForwarder : IDisposable
     private static readonly byte[] BodyEnd = "]}"u8.ToArray();
     private static readonly int MaxEventBytes = MaxBodyBytes - BodyStart.Length - BodyEnd.Length;
 
-    // One client for every forwarder: connections are pooled, and a redirect is not followed,
-    // since following it would turn the post into a GET somewhere else.
-    private static readonly HttpClient Http = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private readonly AnalyticsForwarderOptions options;
     private readonly Uri? endpoint;
     private readonly string outboxPath;
     private readonly string cursorPath;
     private readonly string refusedPath;
-    private readonly string? identityProblem;
+    private string? install;
+    private string? identityProblem;
 
     // Filled by the main thread, emptied by the sender thread: the frame pays only for the line.
     private readonly ConcurrentQueue<Recorded> incoming = new();
@@ -124,7 +114,6 @@ public sealed class AnalyticsForwarder : IDisposable
         outboxPath = Path.Combine(options.DataDirectory, OutboxFileName);
         cursorPath = Path.Combine(options.DataDirectory, CursorFileName);
         refusedPath = Path.Combine(options.DataDirectory, RefusedFileName);
-        identityProblem = TooLong("install", options.Install, MaxInstallLength) ?? TooLong("version", options.Version, MaxVersionLength);
         thread = new Thread(Run) { IsBackground = true, Name = "Analytics forwarder" };
         thread.Start();
     }
@@ -252,6 +241,12 @@ public sealed class AnalyticsForwarder : IDisposable
 
         // One buffer and writer for every line of the recording thread: an event costs the frame
         // its bytes, not a stream, a writer and a string besides.
+        if (install is null)
+        {
+            install = options.Install() ?? string.Empty;
+            identityProblem = TooLong("install", install, MaxInstallLength) ?? TooLong("version", options.Version, MaxVersionLength);
+        }
+
         var buffer = lineBuffer ??= new ArrayBufferWriter<byte>(512);
         var w = lineWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         buffer.ResetWrittenCount();
@@ -260,7 +255,7 @@ public sealed class AnalyticsForwarder : IDisposable
         options.Now().UtcDateTime.TryFormat(at, out var atLength, TimeFormat, CultureInfo.InvariantCulture);
         w.WriteStartObject();
         w.WriteString("id", Guid.NewGuid());
-        w.WriteString("install", options.Install);
+        w.WriteString("install", install);
         w.WriteString("version", options.Version);
         w.WriteString("at", at[..atLength]);
         w.WriteString("service", service);
@@ -742,7 +737,7 @@ public sealed class AnalyticsForwarder : IDisposable
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            using var response = await Http.SendAsync(request, limit.Token).ConfigureAwait(false);
+            using var response = await Client.Http.SendAsync(request, limit.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             if (response.StatusCode == HttpStatusCode.OK)
             {
@@ -800,6 +795,21 @@ public sealed class AnalyticsForwarder : IDisposable
         {
             return null;
         }
+    }
+
+    // One client for every forwarder, made by the first post on the sender thread rather than
+    // at start-up on the main one: connections are pooled, and a redirect is not followed, since
+    // following it would turn the post into a GET somewhere else.
+    private static class Client
+    {
+        public static readonly HttpClient Http = new(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
     }
 
     private enum Outcome

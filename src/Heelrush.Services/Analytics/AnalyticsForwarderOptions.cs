@@ -9,8 +9,11 @@ public sealed class AnalyticsForwarderOptions
     /// <summary>The publisher backend of the run; offline or null keeps every event in the outbox.</summary>
     public BackendAddress? Backend { get; init; }
 
-    /// <summary>The install's id (the app instance id of the analytics stand-in).</summary>
-    public required string Install { get; init; }
+    /// <summary>
+    /// The install's id (the app instance id of the analytics stand-in), asked for on the recording
+    /// thread when the first event is recorded, so a run that records nothing makes no id.
+    /// </summary>
+    public required Func<string> Install { get; init; }
 
     /// <summary>The game's version.</summary>
     public required string Version { get; init; }

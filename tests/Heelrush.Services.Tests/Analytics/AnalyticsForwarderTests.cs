@@ -322,7 +322,7 @@ public sealed class AnalyticsForwarderTests : IDisposable
     {
         DataDirectory = dataDirectory,
         Backend = backend,
-        Install = "install-1",
+        Install = () => "install-1",
         Version = "2.3",
         Now = () => Recorded,
         LogWarning = warnings.Enqueue,

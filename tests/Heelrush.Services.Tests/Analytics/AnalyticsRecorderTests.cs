@@ -99,7 +99,7 @@ public sealed class AnalyticsRecorderTests
     public void EveryAnalyticsAndProgressionCallIsForwardedButTheSocialSdksAreNot()
     {
         using var w = new StandInWorld();
-        using (var forwarder = new AnalyticsForwarder(new AnalyticsForwarderOptions { DataDirectory = w.DataDirectory, Backend = BackendAddress.Offline(), Install = "install-1", Version = "2.3" }))
+        using (var forwarder = new AnalyticsForwarder(new AnalyticsForwarderOptions { DataDirectory = w.DataDirectory, Backend = BackendAddress.Offline(), Install = () => "install-1", Version = "2.3" }))
         {
             var analytics = new AnalyticsRecorder(w.Trace, forwarder: forwarder);
             ISocialSdk social = new SocialStandIn(w.Timer, w.Trace, analytics, new SocialOptions());
