@@ -228,6 +228,9 @@ public static class AppCommand
         });
         options.Timings?.Mark("host created");
         recording?.Attach(host.World);
+
+        // Disposed in the reverse order: the services (whose analytics forwarder spends its last
+        // moments delivering) before the backend they deliver to.
         using var backend = StartBackend(options, host.World);
         using var services = Start(host.World, options, backend);
         options.Timings?.Mark("services started");
@@ -310,6 +313,8 @@ public static class AppCommand
         });
         options.Timings?.Mark("host created");
         recording?.Attach(host.World);
+
+        // As headless: the services are disposed before the backend they deliver to.
         using var backend = StartBackend(options, host.World);
         using var services = Start(host.World, options, backend);
         options.Timings?.Mark("services started");

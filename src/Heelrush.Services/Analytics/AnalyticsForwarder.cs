@@ -60,13 +60,19 @@ public sealed class AnalyticsForwarder : IDisposable
     private static readonly byte[] BodyEnd = "]}"u8.ToArray();
     private static readonly int MaxEventBytes = MaxBodyBytes - BodyStart.Length - BodyEnd.Length;
 
+    // One buffer and writer for every line of the recording thread: an event costs the frame its
+    // bytes, not a stream, a writer and a string besides.
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? lineBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? lineWriter;
+
     private readonly AnalyticsForwarderOptions options;
     private readonly Uri? endpoint;
     private readonly string outboxPath;
     private readonly string cursorPath;
     private readonly string refusedPath;
-    private string? install;
-    private string? identityProblem;
 
     // Filled by the main thread, emptied by the sender thread: the frame pays only for the line.
     private readonly ConcurrentQueue<Recorded> incoming = new();
@@ -93,13 +99,11 @@ public sealed class AnalyticsForwarder : IDisposable
     private string? lastFailure;
     private bool retrying;
     private volatile bool stopping;
+
+    // The recording thread's own.
+    private string? install;
+    private string? identityProblem;
     private bool badEventReported;
-
-    [ThreadStatic]
-    private static ArrayBufferWriter<byte>? lineBuffer;
-
-    [ThreadStatic]
-    private static Utf8JsonWriter? lineWriter;
     private bool disposed;
 
     /// <summary>Starts the sender thread, which first reads what earlier runs left in the outbox.</summary>
@@ -117,12 +121,6 @@ public sealed class AnalyticsForwarder : IDisposable
         thread = new Thread(Run) { IsBackground = true, Name = "Analytics forwarder" };
         thread.Start();
     }
-
-    /// <summary>The outbox file's path.</summary>
-    public string OutboxPath => outboxPath;
-
-    /// <summary>The refused events' file path.</summary>
-    public string RefusedPath => refusedPath;
 
     /// <summary>What has been queued, delivered and refused, and the latest failure.</summary>
     public AnalyticsForwarderStatus Status
@@ -239,8 +237,6 @@ public sealed class AnalyticsForwarder : IDisposable
             return;
         }
 
-        // One buffer and writer for every line of the recording thread: an event costs the frame
-        // its bytes, not a stream, a writer and a string besides.
         if (install is null)
         {
             install = options.Install() ?? string.Empty;
