@@ -12,6 +12,7 @@ public static class BackendSchema
     [
         CreateFirstSchema,
         AddCrossPromotion,
+        AddAnalyticsAndDashboard,
     ];
 
     /// <summary>The schema version this build writes and expects.</summary>
@@ -102,5 +103,66 @@ public static class BackendSchema
                 }
             }
         }
+    }
+
+    // The games' analytics events, and the columns and indexes the dashboard reads. Every figure
+    // the dashboard shows is a column filled at write time, so its queries aggregate indexed
+    // columns and never parse JSON; the impressions stored before this step get theirs here.
+    private static void AddAnalyticsAndDashboard(MigrationContext db)
+    {
+        db.Execute($"""
+            CREATE TABLE analytics_events (
+                id {db.Dialect.RowIdKey},
+                event_id TEXT NOT NULL UNIQUE,
+                install TEXT NOT NULL,
+                version TEXT NOT NULL,
+                at_ms {db.Dialect.Int64} NOT NULL,
+                service TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                name TEXT,
+                status TEXT,
+                value TEXT,
+                parameters TEXT,
+                level INTEGER,
+                level_step TEXT,
+                received_at {db.Dialect.Int64} NOT NULL
+            )
+            """);
+
+        // By time (players in a range), by name and time, by version and time (the version
+        // filter and the list of versions), and the funnel's own: only level rows, holding every
+        // column the funnel reads so that it never visits the table.
+        db.Execute("CREATE INDEX analytics_events_by_time ON analytics_events (at_ms, install)");
+        db.Execute("CREATE INDEX analytics_events_by_name ON analytics_events (name, at_ms)");
+        db.Execute("CREATE INDEX analytics_events_by_version ON analytics_events (version, at_ms, install)");
+        db.Execute("""
+            CREATE INDEX analytics_events_funnel ON analytics_events (level, install, level_step, at_ms, version, service)
+            WHERE level IS NOT NULL
+            """);
+
+        db.Execute("ALTER TABLE impressions ADD COLUMN ad_format TEXT");
+        db.Execute("ALTER TABLE impressions ADD COLUMN ad_network TEXT");
+        db.Execute($"ALTER TABLE impressions ADD COLUMN revenue {db.Dialect.Double}");
+        db.Execute($"ALTER TABLE impressions ADD COLUMN occurred_at {db.Dialect.Int64}");
+        var stored = db.Query(
+            "SELECT id, record_key, mediation, event_timestamp, record, received_at FROM impressions",
+            r => (Id: r.GetInt64(0), Impression: new StoredImpression(r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4)), ReceivedAt: r.GetInt64(5)));
+        foreach (var (id, impression, receivedAt) in stored)
+        {
+            var record = System.Text.Json.Nodes.JsonNode.Parse(impression.Record) as System.Text.Json.Nodes.JsonObject ?? [];
+            var figures = Impressions.ImpressionReport.WithFigures(impression, record);
+            db.Execute(
+                "UPDATE impressions SET ad_format = @format, ad_network = @network, revenue = @revenue, occurred_at = @occurredAt WHERE id = @id",
+                ("@format", figures.AdFormat),
+                ("@network", figures.AdNetwork),
+                ("@revenue", SqlNull.Of(figures.Revenue)),
+                ("@occurredAt", figures.OccurredAtMs ?? (receivedAt * 1000)),
+                ("@id", id));
+        }
+
+        db.Execute("CREATE INDEX impressions_by_time ON impressions (occurred_at, ad_format, ad_network, revenue)");
+        db.Execute("CREATE INDEX display_events_by_campaign ON display_events (promoted_app_id, received_at)");
+        db.Execute("CREATE INDEX display_events_by_time ON display_events (received_at)");
+        db.Execute("CREATE INDEX clicks_by_campaign ON clicks (campaign_id, clicked_at)");
     }
 }

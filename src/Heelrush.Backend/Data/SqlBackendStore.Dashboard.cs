@@ -1,0 +1,209 @@
+using System.Data.Common;
+using Heelrush.Backend.Analytics;
+using Heelrush.Backend.Dashboard;
+
+namespace Heelrush.Backend.Data;
+
+// The games' analytics events and the dashboard's figures. Every figure is added up by the
+// database over indexed columns; only the few result rows come back, so a page costs the same
+// with a thousand events stored as with a million, give or take the index walk.
+public abstract partial class SqlBackendStore
+{
+    private const long DayMs = 24 * 60 * 60 * 1000;
+
+    // The version filter is a second fixed text rather than "@version IS NULL OR ...", which
+    // keeps either database from choosing the version index for both cases or for neither.
+    private const string ByVersion = " AND version = @version";
+
+    /// <inheritdoc/>
+    public Task<int> AddAnalyticsAsync(IReadOnlyList<AnalyticsEvent> events, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        return WriteAsync(() => InsertAnalyticsAsync(events, cancellation), cancellation);
+    }
+
+    /// <inheritdoc/>
+    public async Task<DashboardSummary> GetSummaryAsync(DashboardFilter filter, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        var version = VersionClause(filter);
+        var players = await ScalarAsync(
+            "SELECT COUNT(DISTINCT install) FROM analytics_events WHERE at_ms >= @from AND at_ms < @to" + version,
+            cancellation, AnalyticsRange(filter));
+
+        // Counted from the analytics service only: the progression service reports the same
+        // levels again, which would count every attempt twice.
+        var levels = (await QueryAsync(
+            $"""
+            SELECT
+                COALESCE(SUM(CASE WHEN level_step = '{AnalyticsBatch.StepStart}' THEN 1 ELSE 0 END), 0),
+                COALESCE(SUM(CASE WHEN level_step = '{AnalyticsBatch.StepComplete}' THEN 1 ELSE 0 END), 0)
+            FROM analytics_events
+            WHERE level IS NOT NULL AND service = '{AnalyticsBatch.AnalyticsService}' AND at_ms >= @from AND at_ms < @to{version}
+            """,
+            r => (Starts: r.GetInt64(0), Completions: r.GetInt64(1)),
+            cancellation,
+            AnalyticsRange(filter))).Single();
+        var impressions = (await QueryAsync(
+            "SELECT COUNT(*), COALESCE(SUM(revenue), 0) FROM impressions WHERE occurred_at >= @from AND occurred_at < @to",
+            r => (Count: r.GetInt64(0), Revenue: r.GetDouble(1)),
+            cancellation,
+            ("@from", filter.FromMs),
+            ("@to", filter.ToMs))).Single();
+        var displays = await ScalarAsync("SELECT COUNT(*) FROM display_events WHERE received_at >= @from AND received_at < @to", cancellation, SecondsRange(filter));
+        var clicks = await ScalarAsync("SELECT COUNT(*) FROM clicks WHERE clicked_at >= @from AND clicked_at < @to", cancellation, SecondsRange(filter));
+        return new DashboardSummary(players, levels.Starts, levels.Completions, impressions.Count, impressions.Revenue, displays, clicks);
+    }
+
+    /// <inheritdoc/>
+    public async Task<IReadOnlyList<FunnelStep>> GetFunnelAsync(DashboardFilter filter, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+
+        // Either service's word for a level counts: a player is one install, however many
+        // events say it reached the level.
+        var rows = await QueryAsync(
+            $"""
+            SELECT level, COUNT(DISTINCT install), COUNT(DISTINCT CASE WHEN level_step = '{AnalyticsBatch.StepComplete}' THEN install END)
+            FROM analytics_events
+            WHERE level IS NOT NULL AND at_ms >= @from AND at_ms < @to{VersionClause(filter)}
+            GROUP BY level
+            ORDER BY level
+            """,
+            r => (Level: r.GetInt32(0), Reached: r.GetInt64(1), Completed: r.GetInt64(2)),
+            cancellation,
+            AnalyticsRange(filter));
+        return FunnelStep.FromCounts(rows);
+    }
+
+    /// <inheritdoc/>
+    public async Task<ImpressionBreakdown> GetImpressionsAsync(DashboardFilter filter, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+        var range = new (string, object?)[] { ("@from", filter.FromMs), ("@to", filter.ToMs) };
+        var byFormat = await ImpressionGroupsAsync("ad_format", range, cancellation);
+        var byNetwork = await ImpressionGroupsAsync("ad_network", range, cancellation);
+        var byDay = await QueryAsync(
+            $"""
+            SELECT occurred_at / {DayMs}, COUNT(*), COALESCE(SUM(revenue), 0)
+            FROM impressions
+            WHERE occurred_at >= @from AND occurred_at < @to
+            GROUP BY occurred_at / {DayMs}
+            ORDER BY occurred_at / {DayMs}
+            """,
+            r => new ImpressionGroup(
+                DashboardFilter.Format(DateOnly.FromDayNumber(DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber + (int)r.GetInt64(0))),
+                r.GetInt64(1),
+                r.GetDouble(2)),
+            cancellation,
+            range);
+        return new ImpressionBreakdown(byFormat, byNetwork, byDay);
+    }
+
+    /// <inheritdoc/>
+    public Task<IReadOnlyList<CampaignFigures>> GetCampaignFiguresAsync(DashboardFilter filter, CancellationToken cancellation)
+    {
+        ArgumentNullException.ThrowIfNull(filter);
+
+        // A display names the promoted game by its package name, a click the campaign by its id.
+        return QueryAsync(
+            """
+            SELECT c.id, c.app_name,
+                (SELECT COUNT(*) FROM display_events d WHERE d.promoted_app_id = c.store_id AND d.received_at >= @from AND d.received_at < @to),
+                (SELECT COUNT(*) FROM clicks k WHERE k.campaign_id = c.id AND k.clicked_at >= @from AND k.clicked_at < @to)
+            FROM campaigns c
+            ORDER BY c.waterfall_position
+            """,
+            r => new CampaignFigures(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3)),
+            cancellation,
+            SecondsRange(filter));
+    }
+
+    /// <inheritdoc/>
+    public Task<IReadOnlyList<string>> ListVersionsAsync(CancellationToken cancellation) =>
+        // One index probe per version instead of a walk over every event: each step asks the
+        // version index for the next larger one.
+        QueryAsync(
+            """
+            WITH RECURSIVE seen (version) AS (
+                SELECT MIN(version) FROM analytics_events
+                UNION ALL
+                SELECT (SELECT MIN(a.version) FROM analytics_events a WHERE a.version > seen.version) FROM seen WHERE seen.version IS NOT NULL
+            )
+            SELECT version FROM seen WHERE version IS NOT NULL
+            """,
+            r => r.GetString(0),
+            cancellation);
+
+    private static string VersionClause(DashboardFilter filter) => filter.Version is null ? "" : ByVersion;
+
+    private static (string, object?)[] AnalyticsRange(DashboardFilter filter) =>
+        filter.Version is null
+            ? [("@from", filter.FromMs), ("@to", filter.ToMs)]
+            : [("@from", filter.FromMs), ("@to", filter.ToMs), ("@version", filter.Version)];
+
+    private static (string, object?)[] SecondsRange(DashboardFilter filter) =>
+        [("@from", filter.FromMs / 1000), ("@to", filter.ToMs / 1000)];
+
+    // The column is one of two fixed names, never input.
+    private async Task<IReadOnlyList<ImpressionGroup>> ImpressionGroupsAsync(string column, (string, object?)[] range, CancellationToken cancellation) =>
+        await QueryAsync(
+            $"""
+            SELECT {column}, COUNT(*), COALESCE(SUM(revenue), 0)
+            FROM impressions
+            WHERE occurred_at >= @from AND occurred_at < @to
+            GROUP BY {column}
+            ORDER BY COUNT(*) DESC, {column}
+            """,
+            r => new ImpressionGroup(r.IsDBNull(0) ? ImpressionGroup.Unknown : r.GetString(0), r.GetInt64(1), r.GetDouble(2)),
+            cancellation,
+            range);
+
+    private async Task<long> ScalarAsync(string sql, CancellationToken cancellation, (string, object?)[] parameters) =>
+        (await QueryAsync(sql, r => r.GetInt64(0), cancellation, parameters)).Single();
+
+    // One transaction for the batch: the forwarder counts a batch as delivered or not, never
+    // half. The statement is prepared once and bound again for each event.
+    private async Task<int> InsertAnalyticsAsync(IReadOnlyList<AnalyticsEvent> events, CancellationToken cancellation)
+    {
+        await using var connection = await OpenAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = """
+            INSERT INTO analytics_events (event_id, install, version, at_ms, service, kind, name, status, value, parameters, level, level_step, received_at)
+            VALUES (@id, @install, @version, @at, @service, @kind, @name, @status, @value, @parameters, @level, @step, @receivedAt)
+            ON CONFLICT (event_id) DO NOTHING
+            """;
+        var receivedAt = Now();
+        var stored = 0;
+        foreach (var e in events)
+        {
+            command.Parameters.Clear();
+            AddParameters(command, e, receivedAt);
+            stored += await command.ExecuteNonQueryAsync(cancellation);
+        }
+
+        await transaction.CommitAsync(cancellation);
+        return stored;
+    }
+
+    /// <summary>Binds one event to the insert's placeholders; shared with bulk loaders that fill a database for measuring.</summary>
+    internal static void AddParameters(DbCommand command, AnalyticsEvent e, long receivedAt)
+    {
+        SqlParameters.Add(command, "@id", e.Id);
+        SqlParameters.Add(command, "@install", e.Install);
+        SqlParameters.Add(command, "@version", e.Version);
+        SqlParameters.Add(command, "@at", e.AtMs);
+        SqlParameters.Add(command, "@service", e.Service);
+        SqlParameters.Add(command, "@kind", e.Kind);
+        SqlParameters.Add(command, "@name", e.Name);
+        SqlParameters.Add(command, "@status", e.Status);
+        SqlParameters.Add(command, "@value", e.Value);
+        SqlParameters.Add(command, "@parameters", e.Parameters);
+        SqlParameters.Add(command, "@level", SqlNull.Of(e.Level));
+        SqlParameters.Add(command, "@step", e.LevelStep);
+        SqlParameters.Add(command, "@receivedAt", receivedAt);
+    }
+
+}
