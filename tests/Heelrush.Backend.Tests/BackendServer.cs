@@ -116,7 +116,7 @@ internal sealed class BackendServer : IAsyncDisposable
     public async Task<long> ScalarAsync(string sql)
     {
         await using System.Data.Common.DbConnection connection = Kind == StoreKind.Postgres
-            ? new Npgsql.NpgsqlConnection(database.Setting)
+            ? new Npgsql.NpgsqlConnection(database.OutsideSetting)
             : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Options.DatabaseFile, Pooling = false }.ToString());
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();

@@ -105,9 +105,10 @@ public static class BackendSchema
         }
     }
 
-    // The games' analytics events, and the columns and indexes the dashboard reads. Every figure
-    // the dashboard shows is a column filled at write time, so its queries aggregate indexed
-    // columns and never parse JSON; the impressions stored before this step get theirs here.
+    // The games' analytics events, and what the dashboard reads. The dashboard's figures come
+    // from small tables kept up to date as each event or impression is stored, so that a page
+    // costs in proportion to players and days, not to events: with a million events stored, a
+    // distinct count over the events themselves took a second and a half.
     private static void AddAnalyticsAndDashboard(MigrationContext db)
     {
         db.Execute($"""
@@ -128,17 +129,46 @@ public static class BackendSchema
                 received_at {db.Dialect.Int64} NOT NULL
             )
             """);
-
-        // By time (players in a range), by name and time, by version and time (the version
-        // filter and the list of versions), and the funnel's own: only level rows, holding every
-        // column the funnel reads so that it never visits the table.
         db.Execute("CREATE INDEX analytics_events_by_time ON analytics_events (at_ms, install)");
         db.Execute("CREATE INDEX analytics_events_by_name ON analytics_events (name, at_ms)");
         db.Execute("CREATE INDEX analytics_events_by_version ON analytics_events (version, at_ms, install)");
-        db.Execute("""
-            CREATE INDEX analytics_events_funnel ON analytics_events (level, install, level_step, at_ms, version, service)
-            WHERE level IS NOT NULL
+
+        // Who was active on which UTC day (days since 1970), under which version: the players figure.
+        db.Execute($"""
+            CREATE TABLE analytics_install_days (
+                day INTEGER NOT NULL,
+                install TEXT NOT NULL,
+                version TEXT NOT NULL,
+                PRIMARY KEY (day, install, version)
+            )
             """);
+        db.Execute("CREATE INDEX analytics_install_days_by_version ON analytics_install_days (version, day, install)");
+
+        // Events per day, version and name: the level starts and completions, without a walk over the events.
+        db.Execute($"""
+            CREATE TABLE analytics_daily_events (
+                day INTEGER NOT NULL,
+                version TEXT NOT NULL,
+                name TEXT NOT NULL,
+                events {db.Dialect.Int64} NOT NULL,
+                PRIMARY KEY (day, version, name)
+            )
+            """);
+
+        // Per install and level, when it first reached the level (started or completed it) and
+        // first completed it, and its version then: one row per player and level for the funnel.
+        db.Execute($"""
+            CREATE TABLE analytics_level_firsts (
+                install TEXT NOT NULL,
+                level INTEGER NOT NULL,
+                version TEXT NOT NULL,
+                reached_at {db.Dialect.Int64} NOT NULL,
+                completed_at {db.Dialect.Int64},
+                PRIMARY KEY (install, level)
+            )
+            """);
+        db.Execute("CREATE INDEX analytics_level_firsts_by_time ON analytics_level_firsts (reached_at, level, completed_at, version)");
+        db.Execute("CREATE INDEX analytics_level_firsts_by_version ON analytics_level_firsts (version, reached_at, level, completed_at)");
 
         db.Execute("ALTER TABLE impressions ADD COLUMN ad_format TEXT");
         db.Execute("ALTER TABLE impressions ADD COLUMN ad_network TEXT");
@@ -160,9 +190,25 @@ public static class BackendSchema
                 ("@id", id));
         }
 
-        db.Execute("CREATE INDEX impressions_by_time ON impressions (occurred_at, ad_format, ad_network, revenue)");
+        db.Execute("CREATE INDEX impressions_by_time ON impressions (occurred_at)");
+
+        // Impressions and revenue per day, format and network; "" where the report named none,
+        // since a null would make every such impression a key of its own.
+        db.Execute($"""
+            CREATE TABLE impressions_daily (
+                day INTEGER NOT NULL,
+                ad_format TEXT NOT NULL,
+                ad_network TEXT NOT NULL,
+                impressions {db.Dialect.Int64} NOT NULL,
+                revenue {db.Dialect.Double} NOT NULL,
+                PRIMARY KEY (day, ad_format, ad_network)
+            )
+            """);
+        db.Execute(DashboardRollups.RebuildImpressionsDaily);
+
         db.Execute("CREATE INDEX display_events_by_campaign ON display_events (promoted_app_id, received_at)");
         db.Execute("CREATE INDEX display_events_by_time ON display_events (received_at)");
         db.Execute("CREATE INDEX clicks_by_campaign ON clicks (campaign_id, clicked_at)");
+        db.Execute("CREATE INDEX clicks_by_time ON clicks (clicked_at)");
     }
 }

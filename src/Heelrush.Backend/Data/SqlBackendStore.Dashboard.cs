@@ -5,12 +5,10 @@ using Heelrush.Backend.Dashboard;
 namespace Heelrush.Backend.Data;
 
 // The games' analytics events and the dashboard's figures. Every figure is added up by the
-// database over indexed columns; only the few result rows come back, so a page costs the same
-// with a thousand events stored as with a million, give or take the index walk.
+// database from the small tables of DashboardRollups, kept up to date as rows are stored; only
+// the few result rows come back.
 public abstract partial class SqlBackendStore
 {
-    private const long DayMs = 24 * 60 * 60 * 1000;
-
     // The version filter is a second fixed text rather than "@version IS NULL OR ...", which
     // keeps either database from choosing the version index for both cases or for neither.
     private const string ByVersion = " AND version = @version";
@@ -28,28 +26,27 @@ public abstract partial class SqlBackendStore
         ArgumentNullException.ThrowIfNull(filter);
         var version = VersionClause(filter);
         var players = await ScalarAsync(
-            "SELECT COUNT(DISTINCT install) FROM analytics_events WHERE at_ms >= @from AND at_ms < @to" + version,
-            cancellation, AnalyticsRange(filter));
+            "SELECT COUNT(DISTINCT install) FROM analytics_install_days WHERE day >= @from AND day < @to" + version,
+            cancellation, DayRange(filter));
 
-        // Counted from the analytics service only: the progression service reports the same
+        // The analytics service's level events only: the progression service reports the same
         // levels again, which would count every attempt twice.
         var levels = (await QueryAsync(
             $"""
             SELECT
-                COALESCE(SUM(CASE WHEN level_step = '{AnalyticsBatch.StepStart}' THEN 1 ELSE 0 END), 0),
-                COALESCE(SUM(CASE WHEN level_step = '{AnalyticsBatch.StepComplete}' THEN 1 ELSE 0 END), 0)
-            FROM analytics_events
-            WHERE level IS NOT NULL AND service = '{AnalyticsBatch.AnalyticsService}' AND at_ms >= @from AND at_ms < @to{version}
+                COALESCE(SUM(CASE WHEN name = 'level_start' THEN events ELSE 0 END), 0),
+                COALESCE(SUM(CASE WHEN name = 'level_completed' THEN events ELSE 0 END), 0)
+            FROM analytics_daily_events
+            WHERE name IN ('level_start', 'level_completed') AND day >= @from AND day < @to{version}
             """,
             r => (Starts: r.GetInt64(0), Completions: r.GetInt64(1)),
             cancellation,
-            AnalyticsRange(filter))).Single();
+            DayRange(filter))).Single();
         var impressions = (await QueryAsync(
-            "SELECT COUNT(*), COALESCE(SUM(revenue), 0) FROM impressions WHERE occurred_at >= @from AND occurred_at < @to",
+            "SELECT COALESCE(SUM(impressions), 0), COALESCE(SUM(revenue), 0) FROM impressions_daily WHERE day >= @from AND day < @to",
             r => (Count: r.GetInt64(0), Revenue: r.GetDouble(1)),
             cancellation,
-            ("@from", filter.FromMs),
-            ("@to", filter.ToMs))).Single();
+            DayRange(filter with { Version = null }))).Single();
         var displays = await ScalarAsync("SELECT COUNT(*) FROM display_events WHERE received_at >= @from AND received_at < @to", cancellation, SecondsRange(filter));
         var clicks = await ScalarAsync("SELECT COUNT(*) FROM clicks WHERE clicked_at >= @from AND clicked_at < @to", cancellation, SecondsRange(filter));
         return new DashboardSummary(players, levels.Starts, levels.Completions, impressions.Count, impressions.Revenue, displays, clicks);
@@ -59,20 +56,17 @@ public abstract partial class SqlBackendStore
     public async Task<IReadOnlyList<FunnelStep>> GetFunnelAsync(DashboardFilter filter, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(filter);
-
-        // Either service's word for a level counts: a player is one install, however many
-        // events say it reached the level.
         var rows = await QueryAsync(
             $"""
-            SELECT level, COUNT(DISTINCT install), COUNT(DISTINCT CASE WHEN level_step = '{AnalyticsBatch.StepComplete}' THEN install END)
-            FROM analytics_events
-            WHERE level IS NOT NULL AND at_ms >= @from AND at_ms < @to{VersionClause(filter)}
+            SELECT level, COUNT(*), COALESCE(SUM(CASE WHEN completed_at < @to THEN 1 ELSE 0 END), 0)
+            FROM analytics_level_firsts
+            WHERE reached_at >= @from AND reached_at < @to{VersionClause(filter)}
             GROUP BY level
             ORDER BY level
             """,
             r => (Level: r.GetInt32(0), Reached: r.GetInt64(1), Completed: r.GetInt64(2)),
             cancellation,
-            AnalyticsRange(filter));
+            MillisecondRange(filter));
         return FunnelStep.FromCounts(rows);
     }
 
@@ -80,21 +74,19 @@ public abstract partial class SqlBackendStore
     public async Task<ImpressionBreakdown> GetImpressionsAsync(DashboardFilter filter, CancellationToken cancellation)
     {
         ArgumentNullException.ThrowIfNull(filter);
-        var range = new (string, object?)[] { ("@from", filter.FromMs), ("@to", filter.ToMs) };
+        var range = DayRange(filter with { Version = null });
         var byFormat = await ImpressionGroupsAsync("ad_format", range, cancellation);
         var byNetwork = await ImpressionGroupsAsync("ad_network", range, cancellation);
+        var epoch = DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber;
         var byDay = await QueryAsync(
-            $"""
-            SELECT occurred_at / {DayMs}, COUNT(*), COALESCE(SUM(revenue), 0)
-            FROM impressions
-            WHERE occurred_at >= @from AND occurred_at < @to
-            GROUP BY occurred_at / {DayMs}
-            ORDER BY occurred_at / {DayMs}
+            """
+            SELECT day, SUM(impressions), SUM(revenue)
+            FROM impressions_daily
+            WHERE day >= @from AND day < @to
+            GROUP BY day
+            ORDER BY day
             """,
-            r => new ImpressionGroup(
-                DashboardFilter.Format(DateOnly.FromDayNumber(DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber + (int)r.GetInt64(0))),
-                r.GetInt64(1),
-                r.GetDouble(2)),
+            r => new ImpressionGroup(DashboardFilter.Format(DateOnly.FromDayNumber(epoch + r.GetInt32(0))), r.GetInt64(1), r.GetDouble(2)),
             cancellation,
             range);
         return new ImpressionBreakdown(byFormat, byNetwork, byDay);
@@ -137,10 +129,15 @@ public abstract partial class SqlBackendStore
 
     private static string VersionClause(DashboardFilter filter) => filter.Version is null ? "" : ByVersion;
 
-    private static (string, object?)[] AnalyticsRange(DashboardFilter filter) =>
+    private static (string, object?)[] MillisecondRange(DashboardFilter filter) => WithVersion(filter, filter.FromMs, filter.ToMs);
+
+    private static (string, object?)[] DayRange(DashboardFilter filter) =>
+        WithVersion(filter, filter.FromMs / DashboardRollups.DayMs, filter.ToMs / DashboardRollups.DayMs);
+
+    private static (string, object?)[] WithVersion(DashboardFilter filter, long from, long to) =>
         filter.Version is null
-            ? [("@from", filter.FromMs), ("@to", filter.ToMs)]
-            : [("@from", filter.FromMs), ("@to", filter.ToMs), ("@version", filter.Version)];
+            ? [("@from", from), ("@to", to)]
+            : [("@from", from), ("@to", to), ("@version", filter.Version)];
 
     private static (string, object?)[] SecondsRange(DashboardFilter filter) =>
         [("@from", filter.FromMs / 1000), ("@to", filter.ToMs / 1000)];
@@ -149,13 +146,13 @@ public abstract partial class SqlBackendStore
     private async Task<IReadOnlyList<ImpressionGroup>> ImpressionGroupsAsync(string column, (string, object?)[] range, CancellationToken cancellation) =>
         await QueryAsync(
             $"""
-            SELECT {column}, COUNT(*), COALESCE(SUM(revenue), 0)
-            FROM impressions
-            WHERE occurred_at >= @from AND occurred_at < @to
+            SELECT {column}, SUM(impressions), SUM(revenue)
+            FROM impressions_daily
+            WHERE day >= @from AND day < @to
             GROUP BY {column}
-            ORDER BY COUNT(*) DESC, {column}
+            ORDER BY SUM(impressions) DESC, {column}
             """,
-            r => new ImpressionGroup(r.IsDBNull(0) ? ImpressionGroup.Unknown : r.GetString(0), r.GetInt64(1), r.GetDouble(2)),
+            r => new ImpressionGroup(r.GetString(0) is { Length: > 0 } key ? key : ImpressionGroup.Unknown, r.GetInt64(1), r.GetDouble(2)),
             cancellation,
             range);
 
@@ -163,29 +160,66 @@ public abstract partial class SqlBackendStore
         (await QueryAsync(sql, r => r.GetInt64(0), cancellation, parameters)).Single();
 
     // One transaction for the batch: the forwarder counts a batch as delivered or not, never
-    // half. The statement is prepared once and bound again for each event.
+    // half. Each statement is prepared once and bound again for each event; the dashboard's
+    // tables change only for an event that was new.
     private async Task<int> InsertAnalyticsAsync(IReadOnlyList<AnalyticsEvent> events, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation);
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        await using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = """
+        await using var insert = Command(connection, transaction, """
             INSERT INTO analytics_events (event_id, install, version, at_ms, service, kind, name, status, value, parameters, level, level_step, received_at)
             VALUES (@id, @install, @version, @at, @service, @kind, @name, @status, @value, @parameters, @level, @step, @receivedAt)
             ON CONFLICT (event_id) DO NOTHING
-            """;
+            """);
+        await using var installDay = Command(connection, transaction, DashboardRollups.AddInstallDay);
+        await using var dailyEvent = Command(connection, transaction, DashboardRollups.AddDailyEvent);
+        await using var levelStep = Command(connection, transaction, DashboardRollups.AddLevelStep);
         var receivedAt = Now();
         var stored = 0;
         foreach (var e in events)
         {
-            command.Parameters.Clear();
-            AddParameters(command, e, receivedAt);
-            stored += await command.ExecuteNonQueryAsync(cancellation);
+            insert.Parameters.Clear();
+            AddParameters(insert, e, receivedAt);
+            if (await insert.ExecuteNonQueryAsync(cancellation) == 0)
+            {
+                continue;
+            }
+
+            stored++;
+            await Bind(installDay, ("@at", e.AtMs), ("@install", e.Install), ("@version", e.Version)).ExecuteNonQueryAsync(cancellation);
+            if (e.Kind == "event")
+            {
+                await Bind(dailyEvent, ("@at", e.AtMs), ("@version", e.Version), ("@name", e.Name)).ExecuteNonQueryAsync(cancellation);
+            }
+
+            if (e.Level is { } level)
+            {
+                await Bind(levelStep, ("@install", e.Install), ("@level", level), ("@version", e.Version), ("@at", e.AtMs), ("@step", e.LevelStep))
+                    .ExecuteNonQueryAsync(cancellation);
+            }
         }
 
         await transaction.CommitAsync(cancellation);
         return stored;
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction transaction, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        return command;
+    }
+
+    private static DbCommand Bind(DbCommand command, params (string Name, object? Value)[] parameters)
+    {
+        command.Parameters.Clear();
+        foreach (var (name, value) in parameters)
+        {
+            SqlParameters.Add(command, name, value);
+        }
+
+        return command;
     }
 
     /// <summary>Binds one event to the insert's placeholders; shared with bulk loaders that fill a database for measuring.</summary>
