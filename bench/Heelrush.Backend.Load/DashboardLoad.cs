@@ -161,9 +161,20 @@ internal sealed class DashboardLoad(int events, int impressions, int requests)
         await InsertSqliteAsync(connection, ImpressionInsert, 9, Impressions(random, firstMs, dayMs));
         await InsertSqliteAsync(connection, "INSERT INTO display_events (event_key, app_id, event_type, placement_name, promoted_app_id, record, received_at) VALUES ($1, $2, $3, $4, $5, $6, $7)", 7, Displays(random, firstMs, dayMs));
         await InsertSqliteAsync(connection, "INSERT INTO clicks (campaign_id, ad_unit, clicked_at) VALUES ($1, $2, $3)", 3, Clicks(random, firstMs, dayMs));
-        await using var analyze = connection.CreateCommand();
-        analyze.CommandText = "ANALYZE";
-        await analyze.ExecuteNonQueryAsync();
+        await RollUpAsync(connection);
+    }
+
+    // The dashboard's small tables, built from the rows just written as the backend would have
+    // kept them while receiving them one by one.
+    private static async Task RollUpAsync(DbConnection connection)
+    {
+        foreach (var sql in DashboardRollups.RebuildAnalytics.Append(DashboardRollups.RebuildImpressionsDaily).Append("ANALYZE"))
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.CommandTimeout = 600;
+            await command.ExecuteNonQueryAsync();
+        }
     }
 
     private static async Task InsertSqliteAsync(SqliteConnection connection, string sql, int columns, IEnumerable<object?[]> rows)
@@ -206,8 +217,7 @@ internal sealed class DashboardLoad(int events, int impressions, int requests)
         await CopyAsync(connection, "impressions (record_key, mediation, event_timestamp, record, received_at, ad_format, ad_network, revenue, occurred_at)", Impressions(random, firstMs, dayMs));
         await CopyAsync(connection, "display_events (event_key, app_id, event_type, placement_name, promoted_app_id, record, received_at)", Displays(random, firstMs, dayMs));
         await CopyAsync(connection, "clicks (campaign_id, ad_unit, clicked_at)", Clicks(random, firstMs, dayMs));
-        await using var analyze = new NpgsqlCommand("ANALYZE", connection);
-        await analyze.ExecuteNonQueryAsync();
+        await RollUpAsync(connection);
     }
 
     private static async Task CopyAsync(NpgsqlConnection connection, string table, IEnumerable<object?[]> rows)
