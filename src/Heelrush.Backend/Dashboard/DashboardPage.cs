@@ -15,8 +15,6 @@ public static class DashboardPage
     public const string ContentSecurityPolicy =
         "default-src 'none'; style-src 'unsafe-inline'; img-src 'self' data:; form-action 'self'; base-uri 'none'; frame-ancestors 'none'";
 
-    private const int ChartWidth = 960;
-
     private static readonly CultureInfo Numbers = CultureInfo.InvariantCulture;
 
     private static readonly HtmlEncoder Html = HtmlEncoder.Default;
@@ -100,14 +98,14 @@ public static class DashboardPage
               .figure b { display: block; font-size: 26px; font-variant-numeric: tabular-nums; }
               .figure span { color: var(--muted); font-size: 13px; }
               .card { background: var(--card); border: 1px solid var(--line); border-radius: 10px; padding: 16px 18px; }
-              .pair { display: grid; grid-template-columns: minmax(0, 3fr) minmax(0, 2fr); gap: 16px; align-items: start; }
-              .three { display: grid; grid-template-columns: repeat(3, minmax(0, 1fr)); gap: 16px; align-items: start; }
-              @media (max-width: 1100px) { .pair, .three { grid-template-columns: minmax(0, 1fr); } }
+              .pair { display: grid; grid-template-columns: minmax(0, 1fr) minmax(0, 1fr); gap: 16px; align-items: start; }
+              .pair + .pair { margin-top: 16px; }
+              @media (max-width: 1000px) { .pair { grid-template-columns: minmax(0, 1fr); } }
               table { width: 100%; border-collapse: collapse; font-variant-numeric: tabular-nums; }
-              th, td { padding: 5px 8px; border-bottom: 1px solid var(--line); text-align: right; }
+              th, td { padding: 4px 8px; border-bottom: 1px solid var(--line); text-align: right; white-space: nowrap; }
               th { font-size: 12px; color: var(--muted); text-transform: uppercase; letter-spacing: 0.04em; font-weight: 600; }
               th:first-child, td:first-child { text-align: left; }
-              td.text { text-align: left; word-break: break-all; }
+              td.text { text-align: left; white-space: normal; overflow-wrap: anywhere; }
               tr:last-child td { border-bottom: 0; }
               svg { display: block; width: 100%; height: auto; }
               svg text { font: 13px system-ui, sans-serif; fill: var(--ink); }
@@ -177,7 +175,7 @@ public static class DashboardPage
         page.Append("<div class=\"pair\">\n<div class=\"card\">\n");
         page.Append("<div class=\"legend\"><span><i style=\"background: var(--reach)\"></i>reached</span><span><i style=\"background: var(--done)\"></i>completed</span></div>\n");
         FunnelChart(page, funnel);
-        page.Append("</div>\n<div class=\"card\">\n<table>\n<thead><tr><th>Level</th><th>Reached</th><th>Completed</th><th>Completion</th><th>Drop from previous</th></tr></thead>\n<tbody>\n");
+        page.Append("</div>\n<div class=\"card\">\n<table>\n<thead><tr><th>Level</th><th>Reached</th><th>Completed</th><th>Completion</th><th title=\"The share of the previous level's players who did not reach this one\">Drop</th></tr></thead>\n<tbody>\n");
         foreach (var step in funnel)
         {
             page.Append("<tr><td>Level ").Append(Whole(step.Level)).Append("</td><td>").Append(Whole(step.Reached)).Append("</td><td>")
@@ -191,13 +189,14 @@ public static class DashboardPage
     // One row per level: the pale bar is who reached it, the dark one inside it who completed it.
     private static void FunnelChart(StringBuilder page, IReadOnlyList<FunnelStep> funnel)
     {
-        const int row = 26;
-        const int labelWidth = 78;
-        const int numberWidth = 130;
-        var barWidth = ChartWidth - labelWidth - numberWidth;
+        const int width = 600;
+        const int row = 25;
+        const int labelWidth = 70;
+        const int numberWidth = 110;
+        var barWidth = width - labelWidth - numberWidth;
         var top = Math.Max(1, funnel.Max(s => s.Reached));
         var height = (funnel.Count * row) + 4;
-        page.Append(Numbers, $"<svg viewBox=\"0 0 {ChartWidth} {height}\" role=\"img\" aria-label=\"Players who reached and completed each level\">\n");
+        page.Append(Numbers, $"<svg viewBox=\"0 0 {width} {height}\" role=\"img\" aria-label=\"Players who reached and completed each level\">\n");
         for (var i = 0; i < funnel.Count; i++)
         {
             var step = funnel[i];
@@ -226,10 +225,9 @@ public static class DashboardPage
         DayChart(page, impressions.ByDay, g => g.Impressions, Whole, "#3d6b8c");
         page.Append("</div>\n<div class=\"card\">\n<h3>Revenue per day</h3>\n");
         DayChart(page, impressions.ByDay, g => g.Revenue, Money, "#5b9279");
-        page.Append("</div>\n</div>\n<div class=\"three\" style=\"margin-top: 16px\">\n");
+        page.Append("</div>\n</div>\n<div class=\"pair\">\n");
         GroupTable(page, "Per format", "Format", impressions.ByFormat);
         GroupTable(page, "Per network", "Network", impressions.ByNetwork);
-        GroupTable(page, "Per day", "Day", impressions.ByDay);
         page.Append("</div>\n");
     }
 
