@@ -13,16 +13,16 @@ public static class DashboardRollups
     // The same number as text, for the constant statements below.
     private const string DayText = "86400000";
 
-    /// <summary>Marks the event's install active on its day under its version.</summary>
-    public const string AddInstallDay = $"""
-        INSERT INTO analytics_install_days (day, install, version) VALUES (@at / {DayText}, @install, @version)
+    /// <summary>Marks an install active on a day under a version.</summary>
+    public const string AddInstallDay = """
+        INSERT INTO analytics_install_days (day, install, version) VALUES (@day, @install, @version)
         ON CONFLICT (day, install, version) DO NOTHING
         """;
 
-    /// <summary>Counts an event under its day, version and name.</summary>
-    public const string AddDailyEvent = $"""
-        INSERT INTO analytics_daily_events (day, version, name, events) VALUES (@at / {DayText}, @version, @name, 1)
-        ON CONFLICT (day, version, name) DO UPDATE SET events = analytics_daily_events.events + 1
+    /// <summary>Adds <c>@count</c> events to a day, version and name.</summary>
+    public const string AddDailyEvents = """
+        INSERT INTO analytics_daily_events (day, version, name, events) VALUES (@day, @version, @name, @count)
+        ON CONFLICT (day, version, name) DO UPDATE SET events = analytics_daily_events.events + excluded.events
         """;
 
     /// <summary>

@@ -160,8 +160,9 @@ public abstract partial class SqlBackendStore
         (await QueryAsync(sql, r => r.GetInt64(0), cancellation, parameters)).Single();
 
     // One transaction for the batch: the forwarder counts a batch as delivered or not, never
-    // half. Each statement is prepared once and bound again for each event; the dashboard's
-    // tables change only for an event that was new.
+    // half. The dashboard's tables change only for the events that were new, after all of them
+    // are in, and always in one order of their keys: two batches that touch the same rows (every
+    // game adds to today's counts) then wait for each other instead of locking each other out.
     private async Task<int> InsertAnalyticsAsync(IReadOnlyList<AnalyticsEvent> events, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation);
@@ -171,36 +172,41 @@ public abstract partial class SqlBackendStore
             VALUES (@id, @install, @version, @at, @service, @kind, @name, @status, @value, @parameters, @level, @step, @receivedAt)
             ON CONFLICT (event_id) DO NOTHING
             """);
-        await using var installDay = Command(connection, transaction, DashboardRollups.AddInstallDay);
-        await using var dailyEvent = Command(connection, transaction, DashboardRollups.AddDailyEvent);
-        await using var levelStep = Command(connection, transaction, DashboardRollups.AddLevelStep);
         var receivedAt = Now();
-        var stored = 0;
+        var added = new List<AnalyticsEvent>(events.Count);
         foreach (var e in events)
         {
             insert.Parameters.Clear();
             AddParameters(insert, e, receivedAt);
-            if (await insert.ExecuteNonQueryAsync(cancellation) == 0)
+            if (await insert.ExecuteNonQueryAsync(cancellation) == 1)
             {
-                continue;
-            }
-
-            stored++;
-            await Bind(installDay, ("@at", e.AtMs), ("@install", e.Install), ("@version", e.Version)).ExecuteNonQueryAsync(cancellation);
-            if (e.Kind == "event")
-            {
-                await Bind(dailyEvent, ("@at", e.AtMs), ("@version", e.Version), ("@name", e.Name)).ExecuteNonQueryAsync(cancellation);
-            }
-
-            if (e.Level is { } level)
-            {
-                await Bind(levelStep, ("@install", e.Install), ("@level", level), ("@version", e.Version), ("@at", e.AtMs), ("@step", e.LevelStep))
-                    .ExecuteNonQueryAsync(cancellation);
+                added.Add(e);
             }
         }
 
+        await using var installDay = Command(connection, transaction, DashboardRollups.AddInstallDay);
+        foreach (var (day, install, version) in added.Select(e => (Day: e.AtMs / DashboardRollups.DayMs, e.Install, e.Version)).Distinct().OrderBy(k => k, KeyOrder.Instance))
+        {
+            await Bind(installDay, ("@day", day), ("@install", install), ("@version", version)).ExecuteNonQueryAsync(cancellation);
+        }
+
+        await using var dailyEvents = Command(connection, transaction, DashboardRollups.AddDailyEvents);
+        var counts = added.Where(e => e.Kind == "event").GroupBy(e => (Day: e.AtMs / DashboardRollups.DayMs, e.Version, Name: e.Name!)).OrderBy(g => g.Key, KeyOrder.Instance);
+        foreach (var group in counts)
+        {
+            await Bind(dailyEvents, ("@day", group.Key.Day), ("@version", group.Key.Version), ("@name", group.Key.Name), ("@count", (long)group.Count()))
+                .ExecuteNonQueryAsync(cancellation);
+        }
+
+        await using var levelStep = Command(connection, transaction, DashboardRollups.AddLevelStep);
+        foreach (var e in added.Where(e => e.Level is not null).OrderBy(e => e.Install, StringComparer.Ordinal).ThenBy(e => e.Level).ThenBy(e => e.AtMs))
+        {
+            await Bind(levelStep, ("@install", e.Install), ("@level", e.Level), ("@version", e.Version), ("@at", e.AtMs), ("@step", e.LevelStep))
+                .ExecuteNonQueryAsync(cancellation);
+        }
+
         await transaction.CommitAsync(cancellation);
-        return stored;
+        return added.Count;
     }
 
     private static DbCommand Command(DbConnection connection, DbTransaction transaction, string sql)

@@ -52,6 +52,32 @@ public sealed class AnalyticsEndpointTests
         Assert.Equal(1, await server.ScalarAsync("SELECT COUNT(*) FROM analytics_events"));
     }
 
+    [Theory]
+    [OnSqlite]
+    [OnPostgres]
+    public async Task Batches_posted_at_once_that_add_to_the_same_counts_all_go_in(StoreKind store)
+    {
+        await using var server = await BackendServer.StartAsync(store);
+
+        // Every batch adds to the same day's counts and players, each in an order of its own.
+        var batches = Enumerable.Range(0, 16).Select(b =>
+        {
+            var events = Enumerable.Range(0, 40).Select(i => Event("player-" + (i % 8), "name-" + (i % 5), new JsonObject { ["level_id"] = "1" })).ToList();
+            events.AddRange(Enumerable.Range(0, 8).Select(i => Progression("player-" + i, 2, "Complete")));
+            return events.OrderBy(_ => Random.Shared.Next()).ToList();
+        }).ToList();
+
+        var replies = await Task.WhenAll(batches.Select(b => Task.Run(() => PostAsync(server.Client, b))));
+        using var client = server.DashboardClient();
+        var summary = (await client.GetFromJsonAsync<JsonObject>("api/dashboard/summary?from=2026-11-02&to=2026-11-02"))!;
+        var funnel = (await client.GetFromJsonAsync<JsonArray>("api/dashboard/funnel?from=2026-11-02&to=2026-11-02"))!;
+
+        Assert.All(replies, r => Assert.Equal(48, r["stored"]!.GetValue<int>()));
+        Assert.Equal(16 * 40, await server.ScalarAsync("SELECT SUM(events) FROM analytics_daily_events"));
+        Assert.Equal(8, summary["players"]!.GetValue<int>());
+        Assert.Equal("2:8/8", string.Join(' ', funnel.Select(s => $"{s!["level"]}:{s["reached"]}/{s["completed"]}")));
+    }
+
     private static string With(string field, JsonNode? value, int index = 1)
     {
         var events = new[] { Event("i-1", "no_tablet"), Event("i-1", "level_start", new JsonObject { ["level_id"] = "1" }) };
