@@ -1,7 +1,7 @@
 namespace Heelrush.Backend.Dashboard;
 
 /// <summary>The headline figures of the dashboard for one filter.</summary>
-/// <param name="Players">Installs that sent any event.</param>
+/// <param name="Players">Installs that sent any event in the range.</param>
 /// <param name="LevelStarts">The games' "level_start" events (the first level never sends one).</param>
 /// <param name="LevelCompletions">The games' "level_completed" events.</param>
 /// <param name="Impressions">Paid ad impressions reported.</param>

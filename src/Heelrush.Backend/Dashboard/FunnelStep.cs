@@ -2,8 +2,11 @@ namespace Heelrush.Backend.Dashboard;
 
 /// <summary>One level of the funnel.</summary>
 /// <param name="Level">The level number as the game counts it (from 0).</param>
-/// <param name="Reached">Players who started or completed it: the first level sends no start, so a completion counts as reaching it.</param>
-/// <param name="Completed">Players who completed it.</param>
+/// <param name="Reached">
+/// Players whose first start or completion of it falls in the range: the first level sends no
+/// start, so a completion counts as reaching it.
+/// </param>
+/// <param name="Completed">Of those, the players who first completed it before the range's end.</param>
 /// <param name="DropFromPrevious">
 /// The share of the previous level's players who did not reach this one, from 0 to 1; null for
 /// the first level shown, or when the previous one had no players.

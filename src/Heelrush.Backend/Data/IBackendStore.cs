@@ -56,7 +56,7 @@ public interface IBackendStore
     /// <summary>The dashboard's headline figures.</summary>
     Task<DashboardSummary> GetSummaryAsync(DashboardFilter filter, CancellationToken cancellation);
 
-    /// <summary>The level funnel, lowest level first.</summary>
+    /// <summary>The level funnel, lowest level first: each player counted once per level, in the range of its first arrival there.</summary>
     Task<IReadOnlyList<FunnelStep>> GetFunnelAsync(DashboardFilter filter, CancellationToken cancellation);
 
     /// <summary>Ad impressions and revenue per format, network and day; the version filter does not apply, since impression reports carry none.</summary>
