@@ -93,21 +93,21 @@ public static class DashboardPage
               h2 { margin: 28px 0 10px; font-size: 18px; }
               h3 { margin: 0 0 8px; font-size: 15px; color: var(--muted); font-weight: 600; }
               .problem { padding: 10px 14px; border-radius: 8px; background: #fff7ed; border: 1px solid #fed7aa; color: var(--warn); }
-              .figures { display: grid; grid-template-columns: repeat(auto-fit, minmax(150px, 1fr)); gap: 12px; }
+              .figures { display: grid; grid-template-columns: repeat(auto-fit, minmax(124px, 1fr)); gap: 10px; }
               .figure { background: var(--card); border: 1px solid var(--line); border-radius: 10px; padding: 12px 14px; }
-              .figure b { display: block; font-size: 26px; font-variant-numeric: tabular-nums; }
+              .figure b { display: block; font-size: 24px; font-variant-numeric: tabular-nums; white-space: nowrap; }
               .figure span { color: var(--muted); font-size: 13px; }
               .card { background: var(--card); border: 1px solid var(--line); border-radius: 10px; padding: 16px 18px; }
               .pair { display: grid; grid-template-columns: minmax(0, 1fr) minmax(0, 1fr); gap: 16px; align-items: start; }
               .pair + .pair { margin-top: 16px; }
-              @media (max-width: 1000px) { .pair { grid-template-columns: minmax(0, 1fr); } }
+              @media (max-width: 900px) { .pair { grid-template-columns: minmax(0, 1fr); } }
               table { width: 100%; border-collapse: collapse; font-variant-numeric: tabular-nums; }
               th, td { padding: 4px 8px; border-bottom: 1px solid var(--line); text-align: right; white-space: nowrap; }
               th { font-size: 12px; color: var(--muted); text-transform: uppercase; letter-spacing: 0.04em; font-weight: 600; }
               th:first-child, td:first-child { text-align: left; }
               td.text { text-align: left; white-space: normal; overflow-wrap: anywhere; }
               tr:last-child td { border-bottom: 0; }
-              svg { display: block; width: 100%; height: auto; }
+              svg { display: block; width: 100%; max-width: 720px; height: auto; }
               svg text { font: 13px system-ui, sans-serif; fill: var(--ink); }
               svg .muted { fill: var(--muted); font-size: 12px; }
               .legend { display: flex; gap: 16px; margin: 2px 0 8px; color: var(--muted); font-size: 13px; }
@@ -115,6 +115,7 @@ public static class DashboardPage
               .empty { color: var(--muted); margin: 6px 0; }
               footer { max-width: 1360px; margin: 0 auto; padding: 18px 28px 28px; color: var(--muted); font-size: 13px; }
               .locked { max-width: 640px; margin: 80px auto; background: var(--card); border: 1px solid var(--line); border-radius: 10px; padding: 24px 28px; }
+              td small { display: block; color: var(--muted); font-size: 12px; }
               code { background: var(--paper); padding: 1px 5px; border-radius: 4px; }
             </style>
             </head>
@@ -189,10 +190,12 @@ public static class DashboardPage
     // One row per level: the pale bar is who reached it, the dark one inside it who completed it.
     private static void FunnelChart(StringBuilder page, IReadOnlyList<FunnelStep> funnel)
     {
-        const int width = 600;
-        const int row = 25;
-        const int labelWidth = 70;
-        const int numberWidth = 110;
+        // Drawn at about the size a column of a laptop's screen shows it, so its text reads at
+        // the page's own size rather than shrunk.
+        const int width = 480;
+        const int row = 24;
+        const int labelWidth = 66;
+        const int numberWidth = 96;
         var barWidth = width - labelWidth - numberWidth;
         var top = Math.Max(1, funnel.Max(s => s.Reached));
         var height = (funnel.Count * row) + 4;
@@ -235,8 +238,8 @@ public static class DashboardPage
     // so that the time axis stays even.
     private static void DayChart(StringBuilder page, IReadOnlyList<ImpressionGroup> days, Func<ImpressionGroup, double> value, Func<double, string> format, string colour)
     {
-        const int width = 560;
-        const int height = 180;
+        const int width = 460;
+        const int height = 170;
         const int axis = 20;
         const int top = 18;
         var byDay = days.ToDictionary(d => DateOnly.ParseExact(d.Key, "yyyy-MM-dd", Numbers));
@@ -290,8 +293,8 @@ public static class DashboardPage
             page.Append("<table>\n<thead><tr><th>Campaign</th><th>Displays</th><th>Clicks</th><th>Click-through</th></tr></thead>\n<tbody>\n");
             foreach (var campaign in campaigns)
             {
-                page.Append("<tr><td class=\"text\">").Append(Html.Encode(campaign.Name)).Append(" <span style=\"color: var(--muted)\">")
-                    .Append(Html.Encode(campaign.Id)).Append("</span></td><td>").Append(Whole(campaign.Displays)).Append("</td><td>")
+                page.Append("<tr><td class=\"text\">").Append(Html.Encode(campaign.Name)).Append("<small>")
+                    .Append(Html.Encode(campaign.Id)).Append("</small></td><td>").Append(Whole(campaign.Displays)).Append("</td><td>")
                     .Append(Whole(campaign.Clicks)).Append("</td><td>").Append(campaign.ClickThroughRate is { } rate ? Percent(rate) : "–").Append("</td></tr>\n");
             }
 
