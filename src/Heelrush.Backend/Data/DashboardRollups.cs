@@ -2,8 +2,9 @@ namespace Heelrush.Backend.Data;
 
 /// <summary>
 /// The statements that keep the dashboard's small tables in step with the events and
-/// impressions: each one runs in the transaction that stores a new row, and only for a row
-/// that was new, so a resent event changes none of them. Days are whole UTC days since 1970.
+/// impressions: each one runs in the transaction that stores new rows, and only for the rows
+/// that were new, so a resent event changes none of them. A batch of events takes one
+/// statement per table, however many events it holds. Days are whole UTC days since 1970.
 /// </summary>
 public static class DashboardRollups
 {
@@ -13,25 +14,27 @@ public static class DashboardRollups
     // The same number as text, for the constant statements below.
     private const string DayText = "86400000";
 
-    /// <summary>Marks an install active on a day under a version.</summary>
-    public const string AddInstallDay = """
-        INSERT INTO analytics_install_days (day, install, version) VALUES (@day, @install, @version)
+    /// <summary>Marks installs active on days under versions: rows of @day{i}, @install{i}, @version{i}.</summary>
+    public static string AddInstallDays(int rows) => $"""
+        INSERT INTO analytics_install_days (day, install, version) VALUES {Values(rows, "day", "install", "version")}
         ON CONFLICT (day, install, version) DO NOTHING
         """;
 
-    /// <summary>Adds <c>@count</c> events to a day, version and name.</summary>
-    public const string AddDailyEvents = """
-        INSERT INTO analytics_daily_events (day, version, name, events) VALUES (@day, @version, @name, @count)
+    /// <summary>Adds counts of events to days, versions and names: rows of @day{i}, @version{i}, @name{i}, @count{i}, each key once.</summary>
+    public static string AddDailyEvents(int rows) => $"""
+        INSERT INTO analytics_daily_events (day, version, name, events) VALUES {Values(rows, "day", "version", "name", "count")}
         ON CONFLICT (day, version, name) DO UPDATE SET events = analytics_daily_events.events + excluded.events
         """;
 
     /// <summary>
     /// Keeps the earliest arrival at a level and the earliest completion, with the version of the
-    /// arrival; events may come in any order, since a forwarder sends older batches after newer ones.
+    /// arrival: rows of @install{i}, @level{i}, @version{i}, @reached{i}, @completed{i}, each
+    /// install and level once. Events may come in any order, since a forwarder sends older
+    /// batches after newer ones.
     /// </summary>
-    public const string AddLevelStep = """
+    public static string AddLevelFirsts(int rows) => $"""
         INSERT INTO analytics_level_firsts (install, level, version, reached_at, completed_at)
-        VALUES (@install, @level, @version, @at, CASE WHEN @step = 'complete' THEN @at END)
+        VALUES {Values(rows, "install", "level", "version", "reached", "completed")}
         ON CONFLICT (install, level) DO UPDATE SET
             version = CASE WHEN excluded.reached_at < analytics_level_firsts.reached_at THEN excluded.version ELSE analytics_level_firsts.version END,
             reached_at = CASE WHEN excluded.reached_at < analytics_level_firsts.reached_at THEN excluded.reached_at ELSE analytics_level_firsts.reached_at END,
@@ -41,6 +44,26 @@ public static class DashboardRollups
                 ELSE analytics_level_firsts.completed_at
             END
         """;
+
+    /// <summary>"(@a0, @b0), (@a1, @b1), ...": the placeholders of <paramref name="rows"/> rows; the names are the caller's constants, never input.</summary>
+    public static string Values(int rows, params string[] columns)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rows, 1);
+        ArgumentNullException.ThrowIfNull(columns);
+        var text = new System.Text.StringBuilder();
+        for (var row = 0; row < rows; row++)
+        {
+            text.Append(row == 0 ? "(" : ", (");
+            for (var column = 0; column < columns.Length; column++)
+            {
+                text.Append(column == 0 ? "@" : ", @").Append(columns[column]).Append(row.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            text.Append(')');
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>Adds an impression to its day, format and network.</summary>
     public const string AddImpression = $"""

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Heelrush.Backend.Analytics;
 using Heelrush.Backend.Dashboard;
 
@@ -160,53 +161,98 @@ public abstract partial class SqlBackendStore
         (await QueryAsync(sql, r => r.GetInt64(0), cancellation, parameters)).Single();
 
     // One transaction for the batch: the forwarder counts a batch as delivered or not, never
-    // half. The dashboard's tables change only for the events that were new, after all of them
-    // are in, and always in one order of their keys: two batches that touch the same rows (every
-    // game adds to today's counts) then wait for each other instead of locking each other out.
+    // half. Each table takes one statement for the whole batch, so a batch costs a few round
+    // trips rather than a few per event. The dashboard's tables change only for the events that
+    // were new, each in one order of its keys, and today's counts, which every game adds to,
+    // come last: a batch holds their row locks only until it commits, and two batches that
+    // touch the same rows wait for each other instead of locking each other out.
     private async Task<int> InsertAnalyticsAsync(IReadOnlyList<AnalyticsEvent> events, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation);
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
-        await using var insert = Command(connection, transaction, """
+        var inserted = new HashSet<string>(StringComparer.Ordinal);
+        await using (var insert = Command(connection, transaction, $"""
             INSERT INTO analytics_events (event_id, install, version, at_ms, service, kind, name, status, value, parameters, level, level_step, received_at)
-            VALUES (@id, @install, @version, @at, @service, @kind, @name, @status, @value, @parameters, @level, @step, @receivedAt)
+            VALUES {DashboardRollups.Values(events.Count, EventColumns)}
             ON CONFLICT (event_id) DO NOTHING
-            """);
-        var receivedAt = Now();
-        var added = new List<AnalyticsEvent>(events.Count);
-        foreach (var e in events)
+            RETURNING event_id
+            """))
         {
-            insert.Parameters.Clear();
-            AddParameters(insert, e, receivedAt);
-            if (await insert.ExecuteNonQueryAsync(cancellation) == 1)
+            var receivedAt = Now();
+            for (var i = 0; i < events.Count; i++)
             {
-                added.Add(e);
+                AddParameters(insert, events[i], receivedAt, i);
+            }
+
+            await using var reader = await insert.ExecuteReaderAsync(cancellation);
+            while (await reader.ReadAsync(cancellation))
+            {
+                inserted.Add(reader.GetString(0));
             }
         }
 
-        await using var installDay = Command(connection, transaction, DashboardRollups.AddInstallDay);
-        foreach (var (day, install, version) in added.Select(e => (Day: e.AtMs / DashboardRollups.DayMs, e.Install, e.Version)).Distinct().OrderBy(k => k, KeyOrder.Instance))
+        // A batch may carry one id twice; the first of them is the one that counts.
+        var added = events.Where(e => inserted.Remove(e.Id)).ToList();
+        if (added.Count == 0)
         {
-            await Bind(installDay, ("@day", day), ("@install", install), ("@version", version)).ExecuteNonQueryAsync(cancellation);
+            await transaction.CommitAsync(cancellation);
+            return 0;
         }
 
-        await using var dailyEvents = Command(connection, transaction, DashboardRollups.AddDailyEvents);
-        var counts = added.Where(e => e.Kind == "event").GroupBy(e => (Day: e.AtMs / DashboardRollups.DayMs, e.Version, Name: e.Name!)).OrderBy(g => g.Key, KeyOrder.Instance);
-        foreach (var group in counts)
+        var days = added.Select(e => (Day: e.AtMs / DashboardRollups.DayMs, e.Install, e.Version)).Distinct().OrderBy(d => d, KeyOrder.Instance).ToList();
+        await ExecuteRowsAsync(connection, transaction, DashboardRollups.AddInstallDays(days.Count), days, (d, i) =>
+            [("@day" + i, d.Day), ("@install" + i, d.Install), ("@version" + i, d.Version)], cancellation);
+
+        var levels = added
+            .Where(e => e.Level is not null)
+            .GroupBy(e => (e.Install, Level: e.Level!.Value))
+            .Select(g =>
+            {
+                var first = g.MinBy(e => e.AtMs)!;
+                var completed = g.Where(e => e.LevelStep == AnalyticsBatch.StepComplete).Select(e => (long?)e.AtMs).Min();
+                return (g.Key.Install, g.Key.Level, first.Version, Reached: first.AtMs, Completed: completed);
+            })
+            .OrderBy(l => l.Install, StringComparer.Ordinal)
+            .ThenBy(l => l.Level)
+            .ToList();
+        if (levels.Count > 0)
         {
-            await Bind(dailyEvents, ("@day", group.Key.Day), ("@version", group.Key.Version), ("@name", group.Key.Name), ("@count", (long)group.Count()))
-                .ExecuteNonQueryAsync(cancellation);
+            await ExecuteRowsAsync(connection, transaction, DashboardRollups.AddLevelFirsts(levels.Count), levels, (l, i) =>
+                [("@install" + i, l.Install), ("@level" + i, l.Level), ("@version" + i, l.Version), ("@reached" + i, l.Reached), ("@completed" + i, l.Completed ?? (object)SqlNull.Int64)],
+                cancellation);
         }
 
-        await using var levelStep = Command(connection, transaction, DashboardRollups.AddLevelStep);
-        foreach (var e in added.Where(e => e.Level is not null).OrderBy(e => e.Install, StringComparer.Ordinal).ThenBy(e => e.Level).ThenBy(e => e.AtMs))
+        var counts = added
+            .Where(e => e.Kind == "event")
+            .GroupBy(e => (Day: e.AtMs / DashboardRollups.DayMs, e.Version, Name: e.Name!))
+            .Select(g => (g.Key, Count: (long)g.Count()))
+            .OrderBy(c => c.Key, KeyOrder.Instance)
+            .ToList();
+        if (counts.Count > 0)
         {
-            await Bind(levelStep, ("@install", e.Install), ("@level", e.Level), ("@version", e.Version), ("@at", e.AtMs), ("@step", e.LevelStep))
-                .ExecuteNonQueryAsync(cancellation);
+            await ExecuteRowsAsync(connection, transaction, DashboardRollups.AddDailyEvents(counts.Count), counts, (c, i) =>
+                [("@day" + i, c.Key.Day), ("@version" + i, c.Key.Version), ("@name" + i, c.Key.Name), ("@count" + i, c.Count)], cancellation);
         }
 
         await transaction.CommitAsync(cancellation);
         return added.Count;
+    }
+
+    private static readonly string[] EventColumns = ["id", "install", "version", "at", "service", "kind", "name", "status", "value", "parameters", "level", "step", "receivedAt"];
+
+    private static async Task ExecuteRowsAsync<T>(
+        DbConnection connection, DbTransaction transaction, string sql, IReadOnlyList<T> rows, Func<T, int, (string, object?)[]> bind, CancellationToken cancellation)
+    {
+        await using var command = Command(connection, transaction, sql);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            foreach (var (name, value) in bind(rows[i], i))
+            {
+                SqlParameters.Add(command, name, value);
+            }
+        }
+
+        await command.ExecuteNonQueryAsync(cancellation);
     }
 
     private static DbCommand Command(DbConnection connection, DbTransaction transaction, string sql)
@@ -228,22 +274,23 @@ public abstract partial class SqlBackendStore
         return command;
     }
 
-    /// <summary>Binds one event to the insert's placeholders; shared with bulk loaders that fill a database for measuring.</summary>
-    internal static void AddParameters(DbCommand command, AnalyticsEvent e, long receivedAt)
+    /// <summary>Binds event <paramref name="row"/> of a batch to the insert's placeholders, named with the row's number.</summary>
+    private static void AddParameters(DbCommand command, AnalyticsEvent e, long receivedAt, int row)
     {
-        SqlParameters.Add(command, "@id", e.Id);
-        SqlParameters.Add(command, "@install", e.Install);
-        SqlParameters.Add(command, "@version", e.Version);
-        SqlParameters.Add(command, "@at", e.AtMs);
-        SqlParameters.Add(command, "@service", e.Service);
-        SqlParameters.Add(command, "@kind", e.Kind);
-        SqlParameters.Add(command, "@name", e.Name);
-        SqlParameters.Add(command, "@status", e.Status);
-        SqlParameters.Add(command, "@value", e.Value);
-        SqlParameters.Add(command, "@parameters", e.Parameters);
-        SqlParameters.Add(command, "@level", SqlNull.Of(e.Level));
-        SqlParameters.Add(command, "@step", e.LevelStep);
-        SqlParameters.Add(command, "@receivedAt", receivedAt);
+        var n = row.ToString(CultureInfo.InvariantCulture);
+        SqlParameters.Add(command, "@id" + n, e.Id);
+        SqlParameters.Add(command, "@install" + n, e.Install);
+        SqlParameters.Add(command, "@version" + n, e.Version);
+        SqlParameters.Add(command, "@at" + n, e.AtMs);
+        SqlParameters.Add(command, "@service" + n, e.Service);
+        SqlParameters.Add(command, "@kind" + n, e.Kind);
+        SqlParameters.Add(command, "@name" + n, e.Name);
+        SqlParameters.Add(command, "@status" + n, e.Status);
+        SqlParameters.Add(command, "@value" + n, e.Value);
+        SqlParameters.Add(command, "@parameters" + n, e.Parameters);
+        SqlParameters.Add(command, "@level" + n, SqlNull.Of(e.Level));
+        SqlParameters.Add(command, "@step" + n, e.LevelStep);
+        SqlParameters.Add(command, "@receivedAt" + n, receivedAt);
     }
 
 }

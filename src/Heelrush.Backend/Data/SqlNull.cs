@@ -12,6 +12,9 @@ internal readonly record struct SqlNull(DbType Type)
     /// <summary>A missing floating-point number.</summary>
     public static SqlNull Double => new(DbType.Double);
 
+    /// <summary>A missing 64-bit integer.</summary>
+    public static SqlNull Int64 => new(DbType.Int64);
+
     /// <summary>A missing 32-bit integer.</summary>
     public static SqlNull Int32 => new(DbType.Int32);
 

@@ -105,6 +105,30 @@ public sealed class DashboardFigureTests
         Assert.All(yesterday, c => Assert.Equal((0, 0), (c!["displays"]!.GetValue<int>(), c["clicks"]!.GetValue<int>())));
     }
 
+    public static TheoryData<string, string> LateArrivals => new()
+    {
+        // The completion came two days after the first start, which arrived in a later batch.
+        { "from=2026-11-02&to=2026-11-02&version=1.0.0", "2:1/0" },
+        { "from=2026-11-02&to=2026-11-04&version=1.0.0", "2:1/1" },
+        { "from=2026-11-02&to=2026-11-04&version=1.1.0", "" },
+        { "from=2026-11-04&to=2026-11-04", "" },
+    };
+
+    [Theory]
+    [OnSqlite(nameof(LateArrivals))]
+    [OnPostgres(nameof(LateArrivals))]
+    public async Task A_player_counts_from_its_first_arrival_at_a_level_whatever_order_the_batches_came_in(StoreKind store, string filter, string expected)
+    {
+        await using var server = await BackendServer.StartAsync(store);
+        await PostAsync(server.Client, [Progression("x", 2, "Complete", Day.AddDays(2), "1.1.0")]);
+        await PostAsync(server.Client, [Event("x", "level_start", new JsonObject { ["level_id"] = 2 }, Day.AddHours(1)), Progression("x", 2, "Start", Day.AddHours(3))]);
+        using var client = server.DashboardClient();
+
+        var funnel = (await client.GetFromJsonAsync<JsonArray>("api/dashboard/funnel?" + filter))!;
+
+        Assert.Equal(expected, string.Join(' ', funnel.Select(s => $"{s!["level"]}:{s["reached"]}/{s["completed"]}")));
+    }
+
     public static TheoryData<string, string> BadFilters => new()
     {
         { "from=yesterday", "\"from\" must be a day written as yyyy-MM-dd" },
