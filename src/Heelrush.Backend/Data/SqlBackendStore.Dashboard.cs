@@ -171,6 +171,10 @@ public abstract partial class SqlBackendStore
         await using var connection = await OpenAsync(cancellation);
         await using var transaction = await connection.BeginTransactionAsync(cancellation);
         var inserted = new HashSet<string>(StringComparer.Ordinal);
+
+        // In the order of their ids too: a forwarder that regroups unanswered events into new
+        // batches may send two at once that share ids.
+        var byId = events.OrderBy(e => e.Id, StringComparer.Ordinal).ToList();
         await using (var insert = Command(connection, transaction, $"""
             INSERT INTO analytics_events (event_id, install, version, at_ms, service, kind, name, status, value, parameters, level, level_step, received_at)
             VALUES {DashboardRollups.Values(events.Count, EventColumns)}
@@ -179,9 +183,9 @@ public abstract partial class SqlBackendStore
             """))
         {
             var receivedAt = Now();
-            for (var i = 0; i < events.Count; i++)
+            for (var i = 0; i < byId.Count; i++)
             {
-                AddParameters(insert, events[i], receivedAt, i);
+                AddParameters(insert, byId[i], receivedAt, i);
             }
 
             await using var reader = await insert.ExecuteReaderAsync(cancellation);
@@ -292,5 +296,4 @@ public abstract partial class SqlBackendStore
         SqlParameters.Add(command, "@step" + n, e.LevelStep);
         SqlParameters.Add(command, "@receivedAt" + n, receivedAt);
     }
-
 }
