@@ -9,6 +9,11 @@ using Npgsql;
 var workers = 16;
 var seconds = 10.0;
 string? postgres = null;
+var dashboard = false;
+var events = 1_000_000;
+var impressions = 100_000;
+var requests = 50;
+var keep = false;
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -23,14 +28,42 @@ for (var i = 0; i < args.Length; i++)
         case "--postgres":
             postgres = Next();
             break;
+        case "--dashboard":
+            dashboard = true;
+            break;
+        case "--events":
+            events = int.Parse(Next(), CultureInfo.InvariantCulture);
+            break;
+        case "--impressions":
+            impressions = int.Parse(Next(), CultureInfo.InvariantCulture);
+            break;
+        case "--requests":
+            requests = int.Parse(Next(), CultureInfo.InvariantCulture);
+            break;
+        case "--keep":
+            keep = true;
+            break;
         default:
             Console.Error.WriteLine("usage: Heelrush.Backend.Load [--workers N] [--seconds S] [--postgres CONNECTION]");
+            Console.Error.WriteLine("       Heelrush.Backend.Load --dashboard [--events N] [--impressions N] [--requests N] [--keep] [--postgres CONNECTION]");
             return 2;
     }
 }
 
 // A log line per request would be the thing measured.
 Environment.SetEnvironmentVariable("Logging__LogLevel__Default", "Warning");
+if (dashboard)
+{
+    Console.WriteLine($"dashboard: {events:N0} analytics events, {impressions:N0} impressions, {requests} sequential requests per address after 3 warm-up, {Environment.ProcessorCount} cores");
+    await MeasureDashboardAsync(null);
+    if (postgres is not null)
+    {
+        await MeasureDashboardAsync(postgres);
+    }
+
+    return 0;
+}
+
 Console.WriteLine($"{workers} workers, {seconds.ToString(CultureInfo.InvariantCulture)} s measured after 2 s warm-up, {Environment.ProcessorCount} cores");
 await MeasureAsync(null);
 if (postgres is not null)
@@ -91,6 +124,67 @@ async Task MeasureAsync(string? postgresSetting)
         }
 
         Directory.Delete(dataDirectory, recursive: true);
+    }
+}
+
+async Task MeasureDashboardAsync(string? postgresSetting)
+{
+    var dataDirectory = Path.Combine(Path.GetTempPath(), "heelrush-backend-load", Guid.NewGuid().ToString("N"));
+    string? schema = null;
+    string? database = null;
+    NpgsqlConnectionStringBuilder? shared = null;
+    if (postgresSetting is not null)
+    {
+        shared = PostgresSetting.Parse(postgresSetting);
+        schema = "load_" + Guid.NewGuid().ToString("N");
+        await ExecuteAsync(shared, $"CREATE SCHEMA \"{schema}\"");
+        database = new NpgsqlConnectionStringBuilder(shared.ConnectionString) { SearchPath = schema }.ConnectionString;
+    }
+
+    try
+    {
+        var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataDirectory = dataDirectory, Database = database, DashboardToken = DashboardLoad.Token, Verbose = false };
+        var load = new DashboardLoad(events, impressions, requests);
+        var app = BackendApp.Create(options);
+        TimeSpan filled;
+        await using (var connection = await DashboardLoad.OpenAsync(options))
+        {
+            filled = await load.FillAsync(connection);
+        }
+
+        await app.StartAsync();
+        try
+        {
+            var store = ((IBackendStore)app.Services.GetService(typeof(IBackendStore))!).Description;
+            Console.WriteLine();
+            Console.WriteLine($"{store}: filled in {filled.TotalSeconds:F1} s");
+            Console.WriteLine($"  {"address",-38} {"median ms",10} {"p99 ms",8} {"bytes",8}");
+            foreach (var (target, median, p99, bytes) in await load.MeasureAsync(new Uri(app.Urls.Single())))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {target,-38} {median,10:F2} {p99,8:F2} {bytes,8}"));
+            }
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
+    }
+    finally
+    {
+        if (keep)
+        {
+            Console.WriteLine($"  kept: {(schema is null ? dataDirectory : "schema " + schema)}");
+        }
+        else
+        {
+            if (shared is not null)
+            {
+                await ExecuteAsync(shared, $"DROP SCHEMA \"{schema}\" CASCADE");
+            }
+
+            Directory.Delete(dataDirectory, recursive: true);
+        }
     }
 }
 

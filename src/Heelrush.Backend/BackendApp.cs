@@ -1,8 +1,11 @@
 using System.Data.Common;
+using Heelrush.Backend.Analytics;
 using Heelrush.Backend.CrossPromo;
+using Heelrush.Backend.Dashboard;
 using Heelrush.Backend.Data;
 using Heelrush.Backend.Files;
 using Heelrush.Backend.Impressions;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.StaticFiles;
 
 namespace Heelrush.Backend;
@@ -26,6 +29,7 @@ public static class BackendApp
         // The seed files are read only for a new database, but a broken one should stop every
         // start, not only the first, so that it is found before it matters.
         var seed = new BackendSeed(RemoteValueSeed.Load(options.RemoteValuesSeedFile), CampaignSeed.Load(options.CampaignsSeedFile));
+        var token = DashboardToken.Load(options.DataDirectory, options.DashboardToken);
         var store = OpenStore(options, seed);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -42,6 +46,8 @@ public static class BackendApp
             builder.Logging.SetMinimumLevel(LogLevel.Warning);
         }
 
+        builder.Logging.AddFilter(RequestLog.HostCategory, LogLevel.Warning);
+
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -55,6 +61,7 @@ public static class BackendApp
         builder.Services.AddSingleton<IBackendStore>(store);
         builder.Services.AddSingleton(files);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(token);
 
         var app = builder.Build();
 
@@ -67,6 +74,7 @@ public static class BackendApp
             ExceptionHandler = context => WriteReply(context, StatusCodes.Status500InternalServerError, BackendReply.Error("internal error")),
         });
 
+        RequestLog.Use(app);
         app.MapPost("/send-data/v1", PostImpression);
         app.MapPost("/send-data/ironsource/v1", PostImpression);
         app.MapGet("/api/remote-config", async (IBackendStore data, CancellationToken cancellation) =>
@@ -80,6 +88,8 @@ public static class BackendApp
         app.MapPost("/api/event", PostEvent);
         app.MapGet("/api/click/{campaign}/{unit}", GetClick);
         app.MapGet(StorePage.Path, GetStorePage);
+        app.MapPost("/api/analytics", PostAnalytics);
+        DashboardEndpoints.Map(app);
         return app;
     }
 
@@ -186,6 +196,32 @@ public static class BackendApp
         return new Uri(local.Uri, request.PathBase + "/");
     }
 
+    // The one endpoint whose refusals are {"error": ...}: the forwarder's wire format, shared
+    // with the game, which reads a 400 or 413 as a batch never to send again.
+    private static async Task<IResult> PostAnalytics(HttpContext context, IBackendStore data, CancellationToken cancellation)
+    {
+        // Batches are larger than the other reports, so this endpoint raises its own limit
+        // before the body is read; Kestrel's limit for every other endpoint stays.
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+        {
+            size.MaxRequestBodySize = AnalyticsBatch.MaxBodyBytes;
+        }
+
+        var body = await ReadBodyAsync(context.Request, AnalyticsBatch.MaxBodyBytes, cancellation);
+        if (body is null)
+        {
+            return Results.Json(new { error = $"the body is larger than {AnalyticsBatch.MaxBodyBytes} bytes" }, statusCode: StatusCodes.Status413PayloadTooLarge);
+        }
+
+        if (!AnalyticsBatch.TryRead(body, out var events, out var error))
+        {
+            return Results.Json(new { error }, statusCode: StatusCodes.Status400BadRequest);
+        }
+
+        var stored = await data.AddAnalyticsAsync(events, cancellation);
+        return Results.Json(new { status = "ok", stored, duplicates = events.Count - stored });
+    }
+
     private static async Task<IResult> PostImpression(HttpContext context, IBackendStore data, CancellationToken cancellation)
     {
         var body = await ReadBodyAsync(context.Request, cancellation);
@@ -205,9 +241,11 @@ public static class BackendApp
 
     // Null when the body is over the limit: checked against the declared length first, then
     // while reading, since a chunked body declares none.
-    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken cancellation)
+    private static Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken cancellation) =>
+        ReadBodyAsync(request, BackendOptions.MaxRequestBodyBytes, cancellation);
+
+    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, long limit, CancellationToken cancellation)
     {
-        var limit = BackendOptions.MaxRequestBodyBytes;
         if (request.ContentLength > limit)
         {
             return null;

@@ -47,6 +47,12 @@ public sealed class BackendOptions
     /// </summary>
     public string? Database { get; init; }
 
+    /// <summary>
+    /// The dashboard's access token; null keeps the one in the data directory's "dashboard-token"
+    /// file, made at the first start.
+    /// </summary>
+    public string? DashboardToken { get; init; }
+
     /// <summary>The SQLite database file inside <see cref="DataDirectory"/>, used when no <see cref="Database"/> is set.</summary>
     public string DatabaseFile => Path.Combine(DataDirectory, "backend.db");
 

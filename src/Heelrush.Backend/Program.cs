@@ -1,7 +1,7 @@
 using Heelrush.Backend;
 
 // The command line is a few "--name value" settings; anything else is refused with the usage.
-string[] known = ["urls", "data-dir", "remote-values", "database", "file-rate"];
+string[] known = ["urls", "data-dir", "remote-values", "database", "file-rate", "dashboard-token"];
 var settings = new Dictionary<string, string>(StringComparer.Ordinal);
 for (var i = 0; i < args.Length; i++)
 {
@@ -53,6 +53,7 @@ var options = new BackendOptions
     DataDirectory = Path.GetFullPath(settings.GetValueOrDefault("data-dir", BackendOptions.DefaultDataDirectory())),
     RemoteValuesSeedFile = Path.GetFullPath(settings.GetValueOrDefault("remote-values", BackendOptions.DefaultRemoteValuesSeedFile())),
     Database = settings.GetValueOrDefault("database"),
+    DashboardToken = settings.GetValueOrDefault("dashboard-token"),
 };
 
 WebApplication app;
@@ -74,6 +75,16 @@ foreach (var url in app.Urls)
 
 Console.WriteLine("Data directory: " + options.DataDirectory);
 
+// The token is shown once, on the start that made it; after that the line says where it is kept.
+var token = app.Services.GetRequiredService<Heelrush.Backend.Dashboard.DashboardToken>();
+var dashboard = app.Urls.First().TrimEnd('/') + "/";
+Console.WriteLine(token switch
+{
+    { CreatedNow: true } => $"Dashboard: {dashboard}?token={token.Value}",
+    { File: { } file } => $"Dashboard: {dashboard} (token in {file})",
+    _ => $"Dashboard: {dashboard} (token as given with --dashboard-token)",
+});
+
 // The description names host and database only: the setting itself may hold a password.
 Console.WriteLine("Database: " + app.Services.GetRequiredService<Heelrush.Backend.Data.IBackendStore>().Description);
 await app.WaitForShutdownAsync();
@@ -82,6 +93,6 @@ return 0;
 static int Usage(string problem)
 {
     Console.Error.WriteLine("backend: " + problem);
-    Console.Error.WriteLine("usage: Heelrush.Backend [--urls http://127.0.0.1:PORT] [--data-dir DIR] [--remote-values FILE] [--database postgres://user:pass@host:port/db | CONNECTION-STRING] [--file-rate BYTES-PER-SECOND]");
+    Console.Error.WriteLine("usage: Heelrush.Backend [--urls http://127.0.0.1:PORT] [--data-dir DIR] [--remote-values FILE] [--database postgres://user:pass@host:port/db | CONNECTION-STRING] [--file-rate BYTES-PER-SECOND] [--dashboard-token TOKEN]");
     return 2;
 }

@@ -112,6 +112,29 @@ internal sealed class BackendServer : IAsyncDisposable
         await command.ExecuteNonQueryAsync();
     }
 
+    /// <summary>The first column of the first row of a query on the backend's database, as a whole number.</summary>
+    public async Task<long> ScalarAsync(string sql)
+    {
+        await using System.Data.Common.DbConnection connection = Kind == StoreKind.Postgres
+            ? new Npgsql.NpgsqlConnection(database.OutsideSetting)
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Options.DatabaseFile, Pooling = false }.ToString());
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The dashboard token the running backend checks.</summary>
+    public string DashboardToken => app!.Services.GetRequiredService<global::Heelrush.Backend.Dashboard.DashboardToken>().Value;
+
+    /// <summary>A client that sends the dashboard token as a bearer token.</summary>
+    public HttpClient DashboardClient()
+    {
+        var client = new HttpClient { BaseAddress = Address };
+        client.DefaultRequestHeaders.Authorization = new("Bearer", DashboardToken);
+        return client;
+    }
+
     /// <summary>Sends one request line as written, so the server sees paths no client would tidy up first.</summary>
     public async Task<(int Status, string Text)> SendRawAsync(string target)
     {

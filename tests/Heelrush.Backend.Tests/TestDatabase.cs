@@ -49,10 +49,17 @@ internal sealed class TestDatabase : IAsyncDisposable
         return new TestDatabase(kind, schema, own.ConnectionString);
     }
 
+    /// <summary>
+    /// A connection string for reaching the test's schema from outside the backend, without a
+    /// pool: a pool per test schema would keep an idle connection open for minutes after the
+    /// test, and a few hundred tests would use up the server's connections.
+    /// </summary>
+    public string OutsideSetting => new NpgsqlConnectionStringBuilder(Setting) { Pooling = false }.ConnectionString;
+
     /// <summary>Runs SQL on a PostgreSQL test database from outside the backend.</summary>
     public async Task ExecutePostgresAsync(string sql)
     {
-        await using var connection = new NpgsqlConnection(Setting);
+        await using var connection = new NpgsqlConnection(OutsideSetting);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();

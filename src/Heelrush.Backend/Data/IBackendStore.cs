@@ -1,4 +1,6 @@
+using Heelrush.Backend.Analytics;
 using Heelrush.Backend.CrossPromo;
+using Heelrush.Backend.Dashboard;
 
 namespace Heelrush.Backend.Data;
 
@@ -44,4 +46,25 @@ public interface IBackendStore
 
     /// <summary>Every stored click, oldest first.</summary>
     Task<IReadOnlyList<StoredClick>> ListClicksAsync(CancellationToken cancellation);
+
+    /// <summary>
+    /// Stores a batch of analytics events in one transaction and gives how many were new; an
+    /// event whose id is already stored changes nothing.
+    /// </summary>
+    Task<int> AddAnalyticsAsync(IReadOnlyList<AnalyticsEvent> events, CancellationToken cancellation);
+
+    /// <summary>The dashboard's headline figures.</summary>
+    Task<DashboardSummary> GetSummaryAsync(DashboardFilter filter, CancellationToken cancellation);
+
+    /// <summary>The level funnel, lowest level first: each player counted once per level, in the range of its first arrival there.</summary>
+    Task<IReadOnlyList<FunnelStep>> GetFunnelAsync(DashboardFilter filter, CancellationToken cancellation);
+
+    /// <summary>Ad impressions and revenue per format, network and day; the version filter does not apply, since impression reports carry none.</summary>
+    Task<ImpressionBreakdown> GetImpressionsAsync(DashboardFilter filter, CancellationToken cancellation);
+
+    /// <summary>House-ad displays and clicks per campaign, in waterfall order; the version filter does not apply.</summary>
+    Task<IReadOnlyList<CampaignFigures>> GetCampaignFiguresAsync(DashboardFilter filter, CancellationToken cancellation);
+
+    /// <summary>Every game version seen in the analytics events, in order.</summary>
+    Task<IReadOnlyList<string>> ListVersionsAsync(CancellationToken cancellation);
 }

@@ -37,6 +37,21 @@ public sealed class MigrationContext
         return value is DBNull ? null : value;
     }
 
+    /// <summary>Every row of a query, each read by <paramref name="read"/>; for the small tables a step rewrites.</summary>
+    public IReadOnlyList<T> Query<T>(string sql, Func<DbDataReader, T> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        using var command = Command(sql, []);
+        using var reader = command.ExecuteReader();
+        var rows = new List<T>();
+        while (reader.Read())
+        {
+            rows.Add(read(reader));
+        }
+
+        return rows;
+    }
+
     private DbCommand Command(string sql, (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();

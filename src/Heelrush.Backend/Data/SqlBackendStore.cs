@@ -9,7 +9,7 @@ namespace Heelrush.Backend.Data;
 /// text with parameters. A database says only how to connect, how to hold off other backends
 /// while it migrates, and its few words of column types.
 /// </summary>
-public abstract class SqlBackendStore : IBackendStore, IDisposable
+public abstract partial class SqlBackendStore : IBackendStore, IDisposable
 {
     private const string CampaignColumns = """
         SELECT c.id, c.store_id, c.app_name, c.app_type, a.ad_unit, a.asset_key, a.path
@@ -49,19 +49,40 @@ public abstract class SqlBackendStore : IBackendStore, IDisposable
 
         // The unique key turns a retried report into no change instead of a second row, also
         // when two backends receive the two attempts at the same moment.
-        var inserted = await ExecuteAsync(
-            """
-            INSERT INTO impressions (record_key, mediation, event_timestamp, record, received_at)
-            VALUES (@key, @mediation, @eventTimestamp, @record, @receivedAt)
-            ON CONFLICT (record_key) DO NOTHING
-            """,
-            cancellation,
-            ("@key", impression.RecordKey),
-            ("@mediation", impression.Mediation),
-            ("@eventTimestamp", impression.EventTimestamp),
-            ("@record", impression.Record),
-            ("@receivedAt", Now()));
+        var receivedAt = Now();
+        var inserted = await WriteAsync(() => InsertImpressionAsync(impression, receivedAt, cancellation), cancellation);
         return inserted == 1 ? RecordWrite.Stored : RecordWrite.AlreadyStored;
+    }
+
+    // The report and its share of the dashboard's daily figures go in together or not at all.
+    private async Task<int> InsertImpressionAsync(StoredImpression impression, long receivedAt, CancellationToken cancellation)
+    {
+        await using var connection = await OpenAsync(cancellation);
+        await using var transaction = await connection.BeginTransactionAsync(cancellation);
+        var figures = new (string, object?)[]
+        {
+            ("@format", impression.AdFormat),
+            ("@network", impression.AdNetwork),
+            ("@revenue", SqlNull.Of(impression.Revenue)),
+
+            // A report whose time is not a time still counts, on the day it arrived.
+            ("@occurredAt", impression.OccurredAtMs ?? (receivedAt * 1000)),
+        };
+        await using var insert = Command(connection, transaction, """
+            INSERT INTO impressions (record_key, mediation, event_timestamp, record, received_at, ad_format, ad_network, revenue, occurred_at)
+            VALUES (@key, @mediation, @eventTimestamp, @record, @receivedAt, @format, @network, @revenue, @occurredAt)
+            ON CONFLICT (record_key) DO NOTHING
+            """);
+        Bind(insert, [("@key", impression.RecordKey), ("@mediation", impression.Mediation), ("@eventTimestamp", impression.EventTimestamp), ("@record", impression.Record), ("@receivedAt", receivedAt), .. figures]);
+        var inserted = await insert.ExecuteNonQueryAsync(cancellation);
+        if (inserted == 1)
+        {
+            await using var daily = Command(connection, transaction, DashboardRollups.AddImpression);
+            await Bind(daily, figures).ExecuteNonQueryAsync(cancellation);
+        }
+
+        await transaction.CommitAsync(cancellation);
+        return inserted;
     }
 
     /// <inheritdoc/>
@@ -233,7 +254,8 @@ public abstract class SqlBackendStore : IBackendStore, IDisposable
         transaction.Commit();
     }
 
-    private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>The current time as the tables keep it, Unix seconds.</summary>
+    protected static long Now() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     private static (string Id, string StoreId, string AppName, string AppType, string Unit, string Key, string Path) ReadCampaignRow(DbDataReader r) =>
         (r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetString(6));

@@ -16,9 +16,11 @@ internal static class SqlParameters
             null or string => DbType.String,
             long => DbType.Int64,
             int => DbType.Int32,
+            double => DbType.Double,
+            SqlNull typed => typed.Type,
             _ => throw new ArgumentException($"no column type for {value.GetType().Name}", nameof(value)),
         };
-        parameter.Value = value ?? DBNull.Value;
+        parameter.Value = value is null or SqlNull ? DBNull.Value : value;
         command.Parameters.Add(parameter);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -36,9 +37,64 @@ public static class ImpressionReport
             return false;
         }
 
-        impression = new StoredImpression(KeyOf(record), mediation, eventTimestamp, record.ToJsonString());
+        impression = WithFigures(new StoredImpression(KeyOf(record), mediation, eventTimestamp, record.ToJsonString()), record);
         error = "";
         return true;
+    }
+
+    /// <summary>
+    /// The impression with the figures the dashboard adds up taken out of its record, so that no
+    /// query reads JSON. The two mediations name the same facts differently; a field missing or of
+    /// the wrong kind leaves its figure unknown rather than refusing a report that is paid for.
+    /// </summary>
+    public static StoredImpression WithFigures(StoredImpression impression, JsonObject record)
+    {
+        ArgumentNullException.ThrowIfNull(impression);
+        ArgumentNullException.ThrowIfNull(record);
+        return impression with
+        {
+            AdFormat = FirstText(record, "adunit_format", "adUnitFormat", "ad_format"),
+            AdNetwork = FirstText(record, "network_name", "adSource", "ad_source"),
+            Revenue = FirstNumber(record, "publisher_revenue", "revenue"),
+            OccurredAtMs = long.TryParse(impression.EventTimestamp, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds)
+                && seconds < MaxUnixSeconds ? seconds * 1000 : null,
+        };
+    }
+
+    // Year 9999: beyond it a timestamp is not a time, and the product would overflow.
+    private const long MaxUnixSeconds = 253_402_300_800;
+
+    private static string? FirstText(JsonObject record, params string[] fields)
+    {
+        foreach (var field in fields)
+        {
+            if (record[field] is JsonValue value && value.GetValueKind() == JsonValueKind.String && value.GetValue<string>() is { Length: > 0 } text)
+            {
+                return text.Length > 128 ? text[..128] : text;
+            }
+        }
+
+        return null;
+    }
+
+    private static double? FirstNumber(JsonObject record, params string[] fields)
+    {
+        foreach (var field in fields)
+        {
+            var number = record[field] switch
+            {
+                JsonValue v when v.GetValueKind() == JsonValueKind.Number => v.GetValue<double>(),
+                JsonValue v when v.GetValueKind() == JsonValueKind.String
+                    && double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) => parsed,
+                _ => (double?)null,
+            };
+            if (number is { } found && double.IsFinite(found))
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The idempotency key of a record (see the type's remarks).</summary>
