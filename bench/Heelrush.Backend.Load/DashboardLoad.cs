@@ -20,7 +20,7 @@ internal sealed class DashboardLoad(int events, int impressions, int requests)
 
     private static readonly string[] Versions = ["1.4.0", "1.4.1", "1.5.0"];
     private static readonly string[] Formats = ["banner", "interstitial", "rewarded_video"];
-    private static readonly string[] Networks = ["AdColony", "AppLovin", "Facebook", "UnityAds", "Vungle"];
+    private static readonly string[] Networks = ["Brightbay", "Tallgrass", "Redkite", "Moonwell", "Quillfin"];
     private static readonly string[] Promoted = ["com.heelrush.stilettosprint", "com.heelrush.catwalkkingdom", "com.heelrush.puddlejumpers", "com.heelrush.closetmatch"];
     private static readonly string[] Campaigns = ["stiletto-sprint", "catwalk-kingdom", "puddle-jumpers", "closet-match"];
 

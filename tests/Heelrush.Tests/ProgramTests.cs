@@ -269,6 +269,27 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public async Task AutoplayedLevelsReachTheDashboardOfTheGamesOwnBackend()
+    {
+        var (code, _, error) = RunProgram("--headless", "--autoplay", "perfect", "--levels", "3", "--seed", "5", "--consent", "accept", "--data-dir", dataDir);
+        Assert.True(code == 0, $"program failed with {code}: {error}");
+        Assert.DoesNotContain("Analytics forwarding", error, StringComparison.Ordinal);
+        Assert.Equal(0, new FileInfo(Path.Combine(dataDir, "analytics-outbox.jsonl")).Length);
+
+        // The game's backend is gone with the game; the same folder opened again shows what it stored.
+        using var backend = HostedBackend.Start(dataDir, e => Assert.Fail(e));
+        using var http = new HttpClient { BaseAddress = backend.Address.BaseAddress };
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await http.GetAsync("api/dashboard/funnel")).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await http.GetAsync("?token=not-the-token-at-all")).StatusCode);
+
+        var token = File.ReadAllText(Path.Combine(dataDir, "backend", "dashboard-token")).Trim();
+        http.DefaultRequestHeaders.Authorization = new("Bearer", token);
+        var funnel = System.Text.Json.Nodes.JsonNode.Parse(await http.GetStringAsync("api/dashboard/funnel"))!.AsArray();
+        var steps = funnel.Select(s => $"{s!["level"]}:{s["reached"]}/{s["completed"]}");
+        Assert.Equal(["0:1/1", "1:1/1", "2:1/1"], steps);
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
         var (code, output, _) = RunProgram("--help");

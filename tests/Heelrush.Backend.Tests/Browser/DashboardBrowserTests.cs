@@ -96,7 +96,7 @@ public sealed class DashboardBrowserTests
         }
 
         string[] formats = ["rewarded_video", "interstitial", "banner", "banner"];
-        string[] networks = ["AppLovin", "UnityAds", "Vungle", "AdColony"];
+        string[] networks = ["Brightbay", "Tallgrass", "Redkite", "Moonwell"];
         for (var i = 0; i < 700; i++)
         {
             var format = formats[random.Next(formats.Length)];

@@ -24,7 +24,7 @@ public sealed class DashboardUpgradeTests
         ALTER TABLE impressions DROP COLUMN occurred_at;
         UPDATE schema_version SET version = 2;
         INSERT INTO impressions (record_key, mediation, event_timestamp, record, received_at) VALUES
-            ('old-1', 'IronSource', '1793613600', '{"adUnitFormat":"rewarded_video","adSource":"UnityAds","revenue":0.02,"ad_mediation":"IronSource","event_timestamp":"1793613600"}', 1793613700),
+            ('old-1', 'IronSource', '1793613600', '{"adUnitFormat":"rewarded_video","adSource":"Tallgrass","revenue":0.02,"ad_mediation":"IronSource","event_timestamp":"1793613600"}', 1793613700),
             ('old-2', 'MoPub', 'not a time', '{"adunit_format":"banner","publisher_revenue":"0.001","ad_mediation":"MoPub","event_timestamp":"not a time"}', 1793700000);
         """;
 
@@ -42,7 +42,7 @@ public sealed class DashboardUpgradeTests
 
         // The second one's time is no time, so it counts on the day it arrived.
         Assert.Equal(
-            """{"byFormat":[{"key":"banner","impressions":1,"revenue":0.001},{"key":"rewarded_video","impressions":1,"revenue":0.02}],"byNetwork":[{"key":"(unknown)","impressions":1,"revenue":0.001},{"key":"UnityAds","impressions":1,"revenue":0.02}],"byDay":[{"key":"2026-11-02","impressions":1,"revenue":0.02},{"key":"2026-11-03","impressions":1,"revenue":0.001}]}""",
+            """{"byFormat":[{"key":"banner","impressions":1,"revenue":0.001},{"key":"rewarded_video","impressions":1,"revenue":0.02}],"byNetwork":[{"key":"(unknown)","impressions":1,"revenue":0.001},{"key":"Tallgrass","impressions":1,"revenue":0.02}],"byDay":[{"key":"2026-11-02","impressions":1,"revenue":0.02},{"key":"2026-11-03","impressions":1,"revenue":0.001}]}""",
             figures.ToJsonString());
         Assert.True(await server.Store.PingAsync(CancellationToken.None));
     }
