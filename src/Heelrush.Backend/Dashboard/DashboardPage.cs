@@ -36,7 +36,7 @@ public static class DashboardPage
 
         Headline(page, view);
         Funnel(page, view.Funnel);
-        Ads(page, view.Impressions);
+        Ads(page, view.Impressions, view.Filter);
         Campaigns(page, view.Campaigns);
         RemoteValues(page, view.RemoteValues);
         page.Append("</main>\n<footer>Days are UTC. Revenue as the ad networks report it, in USD. The version filter applies to players and levels: ad and house-ad reports carry no game version.</footer>\n");
@@ -215,7 +215,7 @@ public static class DashboardPage
         page.Append("</svg>\n");
     }
 
-    private static void Ads(StringBuilder page, ImpressionBreakdown impressions)
+    private static void Ads(StringBuilder page, ImpressionBreakdown impressions, DashboardFilter filter)
     {
         page.Append("<h2 id=\"ads\">Ad impressions and revenue</h2>\n");
         if (impressions.ByDay.Count == 0)
@@ -225,26 +225,26 @@ public static class DashboardPage
         }
 
         page.Append("<div class=\"pair\">\n<div class=\"card\">\n<h3>Impressions per day</h3>\n");
-        DayChart(page, impressions.ByDay, g => g.Impressions, Whole, "#3d6b8c");
+        DayChart(page, filter, impressions.ByDay, g => g.Impressions, Whole, "#3d6b8c");
         page.Append("</div>\n<div class=\"card\">\n<h3>Revenue per day</h3>\n");
-        DayChart(page, impressions.ByDay, g => g.Revenue, Money, "#5b9279");
+        DayChart(page, filter, impressions.ByDay, g => g.Revenue, Money, "#5b9279");
         page.Append("</div>\n</div>\n<div class=\"pair\">\n");
         GroupTable(page, "Per format", "Format", impressions.ByFormat);
         GroupTable(page, "Per network", "Network", impressions.ByNetwork);
         page.Append("</div>\n");
     }
 
-    // Bars for every day from the first to the last with impressions, the quiet ones as gaps,
-    // so that the time axis stays even.
-    private static void DayChart(StringBuilder page, IReadOnlyList<ImpressionGroup> days, Func<ImpressionGroup, double> value, Func<double, string> format, string colour)
+    // A slot for every day of the chosen range, the quiet ones as gaps, so that the time axis
+    // stays even and a single busy day reads as one day of the range, not as the whole chart.
+    private static void DayChart(StringBuilder page, DashboardFilter filter, IReadOnlyList<ImpressionGroup> days, Func<ImpressionGroup, double> value, Func<double, string> format, string colour)
     {
         const int width = 460;
         const int height = 170;
         const int axis = 20;
         const int top = 18;
         var byDay = days.ToDictionary(d => DateOnly.ParseExact(d.Key, "yyyy-MM-dd", Numbers));
-        var first = byDay.Keys.Min();
-        var count = byDay.Keys.Max().DayNumber - first.DayNumber + 1;
+        var first = filter.From;
+        var count = Math.Max(1, filter.To.DayNumber - first.DayNumber + 1);
         var highest = Math.Max(days.Max(value), double.Epsilon);
         var slot = (double)width / count;
         var plot = height - axis - top;
