@@ -75,19 +75,7 @@ return 0;
 
 async Task MeasureAsync(string? postgresSetting)
 {
-    var dataDirectory = Path.Combine(Path.GetTempPath(), "heelrush-backend-load", Guid.NewGuid().ToString("N"));
-    string? schema = null;
-    string? database = null;
-    NpgsqlConnectionStringBuilder? shared = null;
-    if (postgresSetting is not null)
-    {
-        shared = PostgresSetting.Parse(postgresSetting);
-        schema = "load_" + Guid.NewGuid().ToString("N");
-        await ExecuteAsync(shared, $"CREATE SCHEMA \"{schema}\"");
-        database = new NpgsqlConnectionStringBuilder(shared.ConnectionString) { SearchPath = schema }.ConnectionString;
-    }
-
-    try
+    await OnFreshDatabaseAsync(postgresSetting, keep: false, async (dataDirectory, database) =>
     {
         var app = BackendApp.Create(new BackendOptions { Urls = "http://127.0.0.1:0", DataDirectory = dataDirectory, Database = database });
         await app.StartAsync();
@@ -115,33 +103,12 @@ async Task MeasureAsync(string? postgresSetting)
             await app.StopAsync();
             await app.DisposeAsync();
         }
-    }
-    finally
-    {
-        if (shared is not null)
-        {
-            await ExecuteAsync(shared, $"DROP SCHEMA \"{schema}\" CASCADE");
-        }
-
-        Directory.Delete(dataDirectory, recursive: true);
-    }
+    });
 }
 
 async Task MeasureDashboardAsync(string? postgresSetting)
 {
-    var dataDirectory = Path.Combine(Path.GetTempPath(), "heelrush-backend-load", Guid.NewGuid().ToString("N"));
-    string? schema = null;
-    string? database = null;
-    NpgsqlConnectionStringBuilder? shared = null;
-    if (postgresSetting is not null)
-    {
-        shared = PostgresSetting.Parse(postgresSetting);
-        schema = "load_" + Guid.NewGuid().ToString("N");
-        await ExecuteAsync(shared, $"CREATE SCHEMA \"{schema}\"");
-        database = new NpgsqlConnectionStringBuilder(shared.ConnectionString) { SearchPath = schema }.ConnectionString;
-    }
-
-    try
+    await OnFreshDatabaseAsync(postgresSetting, keep, async (dataDirectory, database) =>
     {
         var options = new BackendOptions { Urls = "http://127.0.0.1:0", DataDirectory = dataDirectory, Database = database, DashboardToken = DashboardLoad.Token, Verbose = false };
         var load = new DashboardLoad(events, impressions, requests);
@@ -169,6 +136,28 @@ async Task MeasureDashboardAsync(string? postgresSetting)
             await app.StopAsync();
             await app.DisposeAsync();
         }
+    });
+}
+
+// A data directory of its own, and on PostgreSQL a schema of its own, for one measurement; both
+// are removed afterwards unless asked to keep them for a look.
+static async Task OnFreshDatabaseAsync(string? postgresSetting, bool keep, Func<string, string?, Task> measure)
+{
+    var dataDirectory = Path.Combine(Path.GetTempPath(), "heelrush-backend-load", Guid.NewGuid().ToString("N"));
+    string? schema = null;
+    string? database = null;
+    NpgsqlConnectionStringBuilder? shared = null;
+    if (postgresSetting is not null)
+    {
+        shared = PostgresSetting.Parse(postgresSetting);
+        schema = "load_" + Guid.NewGuid().ToString("N");
+        await ExecuteAsync(shared, $"CREATE SCHEMA \"{schema}\"");
+        database = new NpgsqlConnectionStringBuilder(shared.ConnectionString) { SearchPath = schema }.ConnectionString;
+    }
+
+    try
+    {
+        await measure(dataDirectory, database);
     }
     finally
     {
