@@ -237,7 +237,7 @@ public static class AppCommand
         }
         finally
         {
-            options.Timings?.Finish(host.Frames);
+            options.Timings?.Finish(host.Frames, host.World.Preferences.Saves);
         }
     }
 
@@ -331,7 +331,7 @@ public static class AppCommand
         }
         finally
         {
-            clock.Finish(host.FramesRun);
+            clock.Finish(host.FramesRun, host.World.Preferences.Saves);
         }
     }
 
