@@ -349,6 +349,7 @@ public static class AppCommand
                 menuFrame = world.Clock.FrameCount;
             }
         };
+        var menuMarked = false;
         world.FrameStarted += () =>
         {
             if (drawn)
@@ -356,9 +357,11 @@ public static class AppCommand
                 clock.MarkOnce("first frame drawn");
             }
 
-            if (menuFrame is { } frame)
+            // The phase's text is made once: this runs on every frame of the run.
+            if (menuFrame is { } frame && !menuMarked)
             {
-                clock.MarkOnce(string.Create(CultureInfo.InvariantCulture, $"start menu drawn (frame {frame})"));
+                menuMarked = true;
+                clock.Mark(string.Create(CultureInfo.InvariantCulture, $"start menu drawn (frame {frame})"));
             }
         };
     }
