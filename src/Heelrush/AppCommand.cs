@@ -140,7 +140,7 @@ public static class AppCommand
 
     private static int Run(RunOptions options)
     {
-        if (!options.Demo)
+        if (!options.Demo && options.SoundHeard)
         {
             // The game's sounds are synthesised (most of its start-up work) and need nothing but a
             // core: made beside the host and services, they are ready or nearly so when the sound
@@ -394,7 +394,13 @@ public static class AppCommand
         var services = ServiceComposition.ForRun(world, options, backend);
         try
         {
-            GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, DeploymentSettings = services.ApplyDeploymentSettings, Language = options.Language });
+            GameSession.Start(world, new GameSessionOptions
+            {
+                ConnectServices = services.Plug,
+                DeploymentSettings = services.ApplyDeploymentSettings,
+                Language = options.Language,
+                Sounds = options.SoundHeard ? null : GameSounds.Silence,
+            });
             InspectorOverlay.Attach(world, services.Trace);
         }
         catch
