@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Runtime;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Heelrush.Demo;
@@ -140,6 +141,13 @@ public static class AppCommand
 
     private static int Run(RunOptions options)
     {
+        if (options.Headless)
+        {
+            // No frame is shown headless, so a collection that stops the game costs no smoothness,
+            // and the collector then keeps no background thread and no memory for one.
+            GCSettings.LatencyMode = GCLatencyMode.Batch;
+        }
+
         if (!options.Demo && options.SoundHeard)
         {
             // The game's sounds are synthesised (most of its start-up work) and need nothing but a
