@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Runtime;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using Heelrush.Demo;
@@ -140,7 +141,14 @@ public static class AppCommand
 
     private static int Run(RunOptions options)
     {
-        if (!options.Demo)
+        if (options.Headless)
+        {
+            // No frame is shown headless, so a collection that stops the game costs no smoothness,
+            // and the collector then keeps no background thread and no memory for one.
+            GCSettings.LatencyMode = GCLatencyMode.Batch;
+        }
+
+        if (!options.Demo && options.SoundHeard)
         {
             // The game's sounds are synthesised (most of its start-up work) and need nothing but a
             // core: made beside the host and services, they are ready or nearly so when the sound
@@ -240,7 +248,7 @@ public static class AppCommand
         }
         finally
         {
-            options.Timings?.Finish(host.Frames);
+            options.Timings?.Finish(host.Frames, host.World.Preferences.Saves);
         }
     }
 
@@ -336,7 +344,7 @@ public static class AppCommand
         }
         finally
         {
-            clock.Finish(host.FramesRun);
+            clock.Finish(host.FramesRun, host.World.Preferences.Saves);
         }
     }
 
@@ -354,6 +362,7 @@ public static class AppCommand
                 menuFrame = world.Clock.FrameCount;
             }
         };
+        var menuMarked = false;
         world.FrameStarted += () =>
         {
             if (drawn)
@@ -361,9 +370,11 @@ public static class AppCommand
                 clock.MarkOnce("first frame drawn");
             }
 
-            if (menuFrame is { } frame)
+            // The phase's text is made once: this runs on every frame of the run.
+            if (menuFrame is { } frame && !menuMarked)
             {
-                clock.MarkOnce(string.Create(CultureInfo.InvariantCulture, $"start menu drawn (frame {frame})"));
+                menuMarked = true;
+                clock.Mark(string.Create(CultureInfo.InvariantCulture, $"start menu drawn (frame {frame})"));
             }
         };
     }
@@ -396,7 +407,13 @@ public static class AppCommand
         var services = ServiceComposition.ForRun(world, options, backend);
         try
         {
-            GameSession.Start(world, new GameSessionOptions { ConnectServices = services.Plug, DeploymentSettings = services.ApplyDeploymentSettings, Language = options.Language });
+            GameSession.Start(world, new GameSessionOptions
+            {
+                ConnectServices = services.Plug,
+                DeploymentSettings = services.ApplyDeploymentSettings,
+                Language = options.Language,
+                Sounds = options.SoundHeard ? null : GameSounds.Silence,
+            });
             InspectorOverlay.Attach(world, services.Trace, services.AnalyticsForwarder);
         }
         catch

@@ -49,6 +49,13 @@ public sealed class RunOptions
     /// <summary>A WAV file to record the sound mix into, or null.</summary>
     public string? RecordAudio { get; init; }
 
+    /// <summary>
+    /// True when something takes the sound mix: the window's sound device, or a recording. A
+    /// headless run that records nothing plays silent clips of the same lengths, so its sources
+    /// keep the state they would have, without synthesising a sound nobody hears.
+    /// </summary>
+    public bool SoundHeard => !Headless || RecordAudio is not null;
+
     /// <summary>Show the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

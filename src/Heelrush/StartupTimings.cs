@@ -34,12 +34,12 @@ public sealed class StartupTimings
         }
     }
 
-    /// <summary>Writes how many frames ran and the rate over the whole process, start-up included.</summary>
-    public void Finish(long frames)
+    /// <summary>Writes how many frames ran and the rate over the whole process, start-up included, and how often the preferences were saved.</summary>
+    public void Finish(long frames, int preferenceSaves)
     {
         var total = Since(DateTime.UtcNow);
         var rate = total > 0 ? frames / total : 0;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {frames} frames, ended at {total:0.000} s, {rate:0} frames/s start-up included"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {frames} frames, ended at {total:0.000} s, {rate:0} frames/s start-up included, {preferenceSaves} preference saves"));
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"timings: {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen 0/1/2), {GC.GetTotalPauseDuration().TotalSeconds:0.000} s paused, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed by the collector at the end"));

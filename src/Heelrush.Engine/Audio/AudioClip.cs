@@ -6,17 +6,30 @@ namespace Heelrush.Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] samples;
+    // Null for a silent clip until something mixes it: a run that nobody listens to only needs
+    // its clips' lengths, and never pays for their samples.
+    private float[]? samples;
+    private readonly int length;
 
     /// <summary>Makes a clip of a copy of the samples.</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate = AudioMixer.SampleRate)
+        : this(name, samples.Length, sampleRate)
+    {
+        this.samples = samples.ToArray();
+    }
+
+    private AudioClip(string name, int length, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
         Name = name;
         SampleRate = sampleRate;
-        this.samples = samples.ToArray();
+        this.length = length;
     }
+
+    /// <summary>A silent clip of a length in samples, which holds no samples until they are read.</summary>
+    public static AudioClip Silence(string name, int length, int sampleRate = AudioMixer.SampleRate) => new(name, length, sampleRate);
 
     /// <summary>The clip's name (for logs and tests).</summary>
     public string Name { get; }
@@ -25,19 +38,19 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>Number of samples.</summary>
-    public int Length => samples.Length;
+    public int Length => length;
 
     /// <summary>Length in seconds.</summary>
-    public double Duration => (double)samples.Length / SampleRate;
+    public double Duration => (double)length / SampleRate;
 
-    /// <summary>The samples.</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    /// <summary>The samples (zeros for a silent clip).</summary>
+    public ReadOnlySpan<float> Samples => samples ??= new float[length];
 
     /// <summary>The largest absolute sample value.</summary>
     public float Peak()
     {
         var peak = 0f;
-        foreach (var s in samples)
+        foreach (var s in samples ?? [])
         {
             peak = MathF.Max(peak, MathF.Abs(s));
         }

@@ -143,8 +143,8 @@ public sealed class AudioMixer
             return;
         }
 
-        var data = clip.Samples;
-        var length = data.Length;
+        // Only the length until samples are mixed: a silent clip that nobody hears keeps no samples.
+        var length = clip.Length;
         var step = (double)s.Rate * clip.SampleRate / SampleRate;
         var pos = s.Position;
         if (output.IsEmpty)
@@ -165,6 +165,7 @@ public sealed class AudioMixer
             return;
         }
 
+        var data = clip.Samples;
         var gain = s.Volume * masterVolume;
         for (var i = 0; i < count; i++)
         {

@@ -18,6 +18,11 @@ public sealed partial class World
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<Component> iterBuffer = [];
     private bool listsDirty;
+
+    // Live objects that lost a component since the last compaction: only their component lists
+    // need it. A level holds thousands of objects and something is destroyed on most frames, so
+    // going through every object's list each time cost more than the rest of the frame's bookkeeping.
+    private readonly List<GameObject> lostComponents = [];
     private List<Component>? deferredWake;
 
     /// <summary>Creates a world and makes it the current one on this thread.</summary>
@@ -544,6 +549,11 @@ public sealed partial class World
         }
 
         c.IsDestroyed = true;
+        if (c is not Transform && (lostComponents.Count == 0 || lostComponents[^1] != c.GameObject))
+        {
+            lostComponents.Add(c.GameObject);
+        }
+
         if (c is BoxTrigger trigger)
         {
             Triggers.Remove(trigger);
@@ -560,10 +570,16 @@ public sealed partial class World
         CompactLookups();
         updaters.RemoveAll(c => c.IsDestroyed);
         lateUpdaters.RemoveAll(c => c.IsDestroyed);
-        foreach (var go in objects)
+        foreach (var go in lostComponents)
         {
-            go.ComponentList.RemoveAll(c => c.IsDestroyed && c is not Transform);
+            // A destroyed object has left the world with its list as it was.
+            if (!go.IsDestroyed)
+            {
+                go.ComponentList.RemoveAll(static c => c.IsDestroyed && c is not Transform);
+            }
         }
+
+        lostComponents.Clear();
     }
 
     private void Broadcast(Func<Component, bool> filter, Action<Component> call)

@@ -17,6 +17,10 @@ public sealed class NativeMessageBus
     private readonly List<(string Target, string Method, string? Argument, double DueRealTime)> waiting = [];
     private readonly World world;
 
+    // The earliest due time of the waiting messages (infinity when none): a delayed message waits
+    // for many frames, and on those the bus must not go through and copy its list.
+    private double earliestDue = double.PositiveInfinity;
+
     private NativeMessageBus(World world)
     {
         this.world = world;
@@ -45,16 +49,28 @@ public sealed class NativeMessageBus
         while (queue.TryDequeue(out var m))
         {
             waiting.Add(m);
+            earliestDue = Math.Min(earliestDue, m.DueRealTime);
         }
 
-        if (waiting.Count == 0)
+        var now = world.Clock.RealTime;
+        if (waiting.Count == 0 || earliestDue > now + 1e-9)
         {
             return;
         }
 
-        var now = world.Clock.RealTime;
+        DeliverDue(now);
+    }
+
+    private void DeliverDue(double now)
+    {
         var due = waiting.Where(m => m.DueRealTime <= now + 1e-9).ToList();
         waiting.RemoveAll(m => m.DueRealTime <= now + 1e-9);
+        earliestDue = double.PositiveInfinity;
+        foreach (var m in waiting)
+        {
+            earliestDue = Math.Min(earliestDue, m.DueRealTime);
+        }
+
         foreach (var (target, method, argument, _) in due)
         {
             if (!Invoke(target, method, argument))

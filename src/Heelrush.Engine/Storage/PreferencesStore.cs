@@ -47,6 +47,9 @@ public sealed class PreferencesStore
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
 
+    /// <summary>Writes of the file since the store was opened: each is flushed to disk, so on a disk they cost the most of any frame.</summary>
+    public int Saves { get; private set; }
+
     /// <summary>Test hook: runs after the temporary file is complete and before the rename.</summary>
     internal Action? BeforeRename { get; set; }
 
@@ -152,6 +155,7 @@ public sealed class PreferencesStore
         }
 
         AtomicFile.Write(FilePath, Serialize(), BeforeRename);
+        Saves++;
         dirty = false;
         heldAfterFailure = false;
         lastReport = null;

@@ -12,6 +12,10 @@ public sealed class RealTimeTimer : IDisposable
     private readonly List<(double Due, long Order, Action Action)> pending = [];
     private long order;
 
+    // The earliest due time of the pending calls (infinity when none): a call waits for many
+    // frames, and on those the timer must not sort and copy its list.
+    private double earliestDue = double.PositiveInfinity;
+
     /// <summary>Creates a timer on a world's frames.</summary>
     public RealTimeTimer(World world)
     {
@@ -24,7 +28,9 @@ public sealed class RealTimeTimer : IDisposable
     public void After(double realSeconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        pending.Add((world.Clock.RealTime + Math.Max(0, realSeconds), order++, action));
+        var due = world.Clock.RealTime + Math.Max(0, realSeconds);
+        pending.Add((due, order++, action));
+        earliestDue = Math.Min(earliestDue, due);
     }
 
     /// <inheritdoc/>
@@ -32,6 +38,7 @@ public sealed class RealTimeTimer : IDisposable
     {
         world.FrameStarted -= Tick;
         pending.Clear();
+        earliestDue = double.PositiveInfinity;
     }
 
     private void Tick()
@@ -43,8 +50,24 @@ public sealed class RealTimeTimer : IDisposable
 
         // The same tolerance as the message bus, so a reply and a call due together are both due.
         var now = world.Clock.RealTime + 1e-9;
+        if (earliestDue > now)
+        {
+            return;
+        }
+
+        RunDue(now);
+    }
+
+    private void RunDue(double now)
+    {
         var due = pending.Where(p => p.Due <= now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
         pending.RemoveAll(p => p.Due <= now);
+        earliestDue = double.PositiveInfinity;
+        foreach (var p in pending)
+        {
+            earliestDue = Math.Min(earliestDue, p.Due);
+        }
+
         foreach (var (_, _, action) in due)
         {
             action();

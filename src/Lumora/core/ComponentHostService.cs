@@ -15,6 +15,11 @@ public sealed class ComponentHostService : CoreService
     public const string HostObjectName = "[Core] Component Host";
 
     private readonly List<DelayedCall> delayed = [];
+
+    // The earliest due times of the delayed calls on each clock (infinity when none): a call waits
+    // for many frames, and on those the host must not go through and copy its list.
+    private double earliestGameDue = double.PositiveInfinity;
+    private double earliestRealDue = double.PositiveInfinity;
     private World? world;
     private GameObject? hostObject;
     private ComponentHostBehaviour? host;
@@ -107,6 +112,7 @@ public sealed class ComponentHostService : CoreService
         }
 
         delayed.Clear();
+        earliestGameDue = earliestRealDue = double.PositiveInfinity;
         if (host is not null)
         {
             host.StopAllRoutines();
@@ -126,7 +132,9 @@ public sealed class ComponentHostService : CoreService
     private void Schedule(float seconds, Action action, bool realtime)
     {
         ArgumentNullException.ThrowIfNull(action);
-        delayed.Add(new DelayedCall(action, Now(realtime) + Math.Max(0f, seconds), realtime));
+        var call = new DelayedCall(action, Now(realtime) + Math.Max(0f, seconds), realtime);
+        delayed.Add(call);
+        Note(call);
     }
 
     private double Now(bool realtime) => world is null ? 0 : realtime ? world.Clock.RealtimeSinceStartup : world.Clock.Time;
@@ -149,6 +157,28 @@ public sealed class ComponentHostService : CoreService
 
         var gameNow = Now(realtime: false);
         var realNow = Now(realtime: true);
+        if (earliestGameDue > gameNow && earliestRealDue > realNow)
+        {
+            return;
+        }
+
+        RunDue(gameNow, realNow);
+    }
+
+    private void Note(DelayedCall call)
+    {
+        if (call.Realtime)
+        {
+            earliestRealDue = Math.Min(earliestRealDue, call.Due);
+        }
+        else
+        {
+            earliestGameDue = Math.Min(earliestGameDue, call.Due);
+        }
+    }
+
+    private void RunDue(double gameNow, double realNow)
+    {
         var due = delayed.FindAll(d => d.Due <= (d.Realtime ? realNow : gameNow));
         foreach (var call in due)
         {
@@ -157,6 +187,13 @@ public sealed class ComponentHostService : CoreService
             {
                 call.Action();
             }
+        }
+
+        // Exact again for what is left, calls the batch scheduled and withdrew included.
+        earliestGameDue = earliestRealDue = double.PositiveInfinity;
+        foreach (var call in delayed)
+        {
+            Note(call);
         }
     }
 

@@ -131,4 +131,38 @@ public sealed class AudioMixerTests : EngineTest
         Assert.False(World.Audio.HasSinks);
         Assert.Equal(0.5, source.Time, 3);
     }
+
+    // A run that nobody hears plays silent clips: each must keep the state of the sounding clip
+    // of its length, one-shot or loop, and mix as silence once something listens.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ASilentClipPlaysAndEndsAsASoundingClipOfItsLength(bool listened, bool loop)
+    {
+        var sink = new Collect();
+        if (listened)
+        {
+            World.Audio.AddSink(sink);
+        }
+
+        const int length = AudioMixer.SampleRate / 4;
+        var sounding = Source(Ramp(length), loop: loop);
+        var silent = Source(AudioClip.Silence("silent", length), loop: loop);
+        Assert.Equal(0f, silent.Clip!.Peak());
+        sounding.Play();
+        silent.Play();
+
+        var states = new List<(bool, bool, double, double)>();
+        for (var i = 0; i < 20; i++)
+        {
+            Host.Step();
+            states.Add((sounding.IsPlaying, silent.IsPlaying, sounding.Time, silent.Time));
+        }
+
+        Assert.All(states, s => Assert.Equal((s.Item1, s.Item3), (s.Item2, s.Item4)));
+        Assert.Equal(loop, silent.IsPlaying);
+        Assert.All(silent.Clip.Samples.ToArray(), s => Assert.Equal(0f, s));
+    }
 }

@@ -99,6 +99,27 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void ComponentsDestroyedOnSeveralObjectsInOneFrameAllLeaveTheirObjects()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var a1 = a.AddComponent(new Probe(log, "a1"));
+        var b1 = b.AddComponent(new Probe(log, "b1"));
+        var a2 = a.AddComponent(new Probe(log, "a2"));
+        var kept = a.AddComponent(new Probe(log, "kept"));
+        Host.Step();
+
+        // Interleaved, so that the objects that lost a component are not met one after the other.
+        GameObject.Destroy(a1);
+        GameObject.Destroy(b1);
+        GameObject.Destroy(a2);
+        Host.Step();
+
+        Assert.Equal([a.Transform, kept], a.Components);
+        Assert.Equal([b.Transform], b.Components);
+    }
+
+    [Fact]
     public void DestroyingAParentDestroysItsChildren()
     {
         var parent = new GameObject("parent");

@@ -25,6 +25,15 @@ public sealed class GameSoundsTests
         }
     }
 
+    [Fact]
+    public void TheSilenceHasEveryClipOfTheBankByNameAndLengthAndNoSound()
+    {
+        var silence = GameSounds.Silence;
+
+        Assert.Equal(Bank.All.Select(c => (c.Name, c.Length, c.SampleRate)), silence.All.Select(c => (c.Name, c.Length, c.SampleRate)));
+        Assert.All(silence.All, c => Assert.Equal(0f, c.Peak()));
+    }
+
     [Theory]
     [MemberData(nameof(ClipNames))]
     public void EveryClipIsFiniteWithinRangeAndNotSilent(string name)

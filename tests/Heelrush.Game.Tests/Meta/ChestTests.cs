@@ -106,6 +106,69 @@ public sealed class ChestTests
         Assert.True(End.IsWin);
     }
 
+    // Chests opened one after another, the next while the balance still counts up for the last.
+    [Theory]
+    [InlineData(new[] { 200 })]
+    [InlineData(new[] { 200, 50 })]
+    public void EachPrizeIsSavedWholeAtItsTapAndOnlyTheShownBalanceCountsUp(int[] prizes)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "heelrush-chest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var w = GameWorld.Create(level: 4, dataDirectory: data).WaitForLevelShoes();
+
+            // Past the SDK's first-start writes, so that every later save is the chest's.
+            w.Host.Step(120);
+            DataManager.Currency = 40;
+            var chest = OpenChest(w);
+            chest.rewards.Clear();
+            chest.rewards.AddRange(prizes);
+
+            // What a run that ended after each frame would find: in memory, on the disk and on screen.
+            var journal = new List<(int Shown, int Stored, int OnDisk)>();
+            var stored = 40;
+            for (var i = 0; i < prizes.Length; i++)
+            {
+                var savesBefore = w.World.Preferences.Saves;
+                chest.OnChestButtonTap(i);
+                stored += prizes[i];
+                Assert.Equal(stored, DataManager.Currency);
+                w.Host.Step();
+                Assert.Equal(1, w.World.Preferences.Saves - savesBefore);
+                Assert.Equal(stored, OnDisk(data));
+                w.Host.Step(i + 1 < prizes.Length ? 20 : 0);
+            }
+
+            var savesInCountUp = w.World.Preferences.Saves;
+            Assert.True(w.Host.RunUntil(() =>
+            {
+                journal.Add((Shown(chest), DataManager.Currency, OnDisk(data)));
+                return Shown(chest) == stored;
+            }, 180), "the shown balance never reached the stored one");
+            w.Host.Step(30);
+
+            Assert.Equal(savesInCountUp, w.World.Preferences.Saves);
+            Assert.All(journal, j => Assert.Equal((stored, stored), (j.Stored, j.OnDisk)));
+            var shown = journal.Select(j => j.Shown).ToList();
+            Assert.True(shown.Distinct().Count() > 2, "the shown balance should count up step by step");
+            Assert.Equal(shown.Order(), shown);
+            Assert.Equal(stored, Shown(chest));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static int Shown(UIChestCanvas chest) => int.Parse(chest.CurrencyText!.Text, System.Globalization.CultureInfo.InvariantCulture);
+
+    // A second store on the same file reads what was last saved, as the next start would.
+    private static int OnDisk(string data) =>
+        new Heelrush.Engine.PreferencesStore(Path.Combine(data, Heelrush.Engine.PreferencesStore.FileName)).GetInt(PlayerPrefKeys.Currency, -1);
+
     [Fact]
     public void AFailedVideoLeavesForTheSuccessScreenAtOnce()
     {

@@ -7,9 +7,9 @@ public sealed class EndScreenTests
     private const int Frames = 60 * 30;
 
     /// <summary>Stops the race where it stands, sets the finale's counts and ends the level won.</summary>
-    private static GameWorld Win(int level = 4, int diamonds = 0, int streak = 0, int poses = 0, string? remote = null)
+    private static GameWorld Win(int level = 4, int diamonds = 0, int streak = 0, int poses = 0, string? remote = null, string? dataDirectory = null)
     {
-        var w = GameWorld.Create(level: level, remoteJson: remote).StartRace().Freeze();
+        var w = GameWorld.Create(level: level, remoteJson: remote, dataDirectory: dataDirectory).StartRace().Freeze();
 
         // Set as the finale leaves them, when the page opens: the screen reads them as it sets itself up.
         UIManager.Instance!.EndPageShown += _ =>
@@ -85,18 +85,72 @@ public sealed class EndScreenTests
         win.OnNormalGetButtonTap();
         Assert.False(win.RewardButton!.Interactable);
         Assert.False(win.NormalGetButton!.Interactable);
-        Assert.True(w.Host.RunUntil(() => win.IsPaid, Frames), "the reward was never paid");
+        var shown = new List<int>();
+        Assert.True(w.Host.RunUntil(() => { shown.Add(ShownBalance(win)); return win.IsPaid; }, Frames), "the reward was never paid");
 
         Assert.Equal(40 + paid, DataManager.Currency);
-        Assert.True(balances.Count > 2, "the balance should count up step by step");
-        Assert.Equal(balances.Order(), balances);
-        Assert.Equal((40 + paid).ToString(System.Globalization.CultureInfo.InvariantCulture), win.CurrencyText!.Text);
+
+        // Stored once and whole; the shown balance alone counts up to it.
+        Assert.Equal([40 + paid], balances);
+        Assert.True(shown.Distinct().Count() > 2, "the shown balance should count up step by step");
+        Assert.Equal(shown.Order(), shown);
+        Assert.Equal(40 + paid, shown[^1]);
         Assert.Equal(claim is "video watched" or "video skipped" ? ["rewarded level_reward"] : [], network.Shown);
 
         Assert.True(w.RunUntilBooked(Frames), "the win was never booked");
         Assert.Equal(40 + paid, DataManager.Currency);
         Assert.Equal(5, DataManager.CurrentLevel);
     }
+
+    [Fact]
+    public void TheClaimSavesTheWholeRewardOnceAndTheFileHoldsItThroughoutTheCountUp()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "heelrush-payout-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var w = Win(diamonds: 5, remote: """{ "VIDEO_LEVEL_REWARD_ACTIVE": false }""", dataDirectory: data);
+            var win = GameWorld.Win;
+            DataManager.Currency = 40;
+            Assert.True(w.Host.RunUntil(() => win.NormalGetButton!.GameObject.ActiveInHierarchy, Frames), "the buttons never showed");
+            w.Host.Step();
+            var savesBefore = w.World.Preferences.Saves;
+
+            win.OnNormalGetButtonTap();
+
+            // What a run that ended after each frame of the count-up would find on the disk.
+            var journal = new List<(int Shown, int Stored, int OnDisk)>();
+            Assert.True(
+                w.Host.RunUntil(
+                    () =>
+                    {
+                        journal.Add((ShownBalance(win), DataManager.Currency, OnDisk(data)));
+                        return win.IsPaid;
+                    },
+                    Frames),
+                "the reward was never paid");
+
+            Assert.All(journal, j => Assert.Equal(145, j.Stored));
+            Assert.All(journal.Skip(1), j => Assert.Equal(145, j.OnDisk));
+            Assert.Equal(1, w.World.Preferences.Saves - savesBefore);
+            var shown = journal.Select(j => j.Shown).ToList();
+            Assert.True(shown.Distinct().Count() > 2, "the shown balance should count up step by step");
+            Assert.Equal(shown.Order(), shown);
+            Assert.Equal(145, shown[^1]);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static int ShownBalance(UIEndSuccess win) => int.Parse(win.CurrencyText!.Text, System.Globalization.CultureInfo.InvariantCulture);
+
+    // A second store on the same file reads what was last saved, as the next start would.
+    private static int OnDisk(string data) =>
+        new Heelrush.Engine.PreferencesStore(Path.Combine(data, Heelrush.Engine.PreferencesStore.FileName)).GetInt(PlayerPrefKeys.Currency, -1);
 
     [Fact]
     public void LevelThatCompletesTheNextShoeRunsTheBarToTheEndAndOffersItsSecondDress()

@@ -82,6 +82,38 @@ public sealed class ComponentHostServiceTests
         Assert.Equal(["game", "real"], calls.Order());
     }
 
+    // Each call runs on the first frame at or after its time, on its own clock, whatever was
+    // scheduled or withdrawn before it, and one scheduled by a call is timed from that call.
+    [Fact]
+    public void DelayedCallsRunOnTheFirstFrameAtOrAfterTheirTimeInAnyOrderOfScheduling()
+    {
+        using var sandbox = new CoreSandbox("{}");
+        using var world = new WorldScope();
+        Lumora.Core.Initialize();
+        var host = Lumora.Core.ComponentHost!;
+        var clock = world.World.Clock;
+        var ran = new List<(string Name, double Late)>();
+        void Earliest() => ran.Add(("withdrawn", 0));
+        host.InvokeAfter(0.05f, Earliest);
+        host.InvokeAfter(0.5f, () => ran.Add(("game 0.5", clock.Time - 0.5f)));
+        host.InvokeAfterRealtime(0.25f, () =>
+        {
+            ran.Add(("real 0.25", clock.RealTime - 0.25f));
+            var at = clock.Time;
+            host.InvokeAfter(0.125f, () => ran.Add(("game 0.125 after it", clock.Time - at - 0.125f)));
+        });
+        host.CancelInvokeAfter(Earliest);
+
+        for (var i = 0; i < 45; i++)
+        {
+            world.Frame();
+        }
+
+        Assert.Equal(["real 0.25", "game 0.125 after it", "game 0.5"], ran.Select(r => r.Name));
+        // Frame times add up steps of 1/60 s, so a call due on a frame boundary may come one frame on.
+        Assert.All(ran, r => Assert.InRange(r.Late, -1e-6, (1.0 / 60) + 1e-6));
+    }
+
     [Fact]
     public void DeinitialisingDetachesFromTheWorld()
     {

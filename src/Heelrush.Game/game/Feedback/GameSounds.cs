@@ -20,13 +20,21 @@ public static class GameSounds
     private const double Beat = 60.0 / Bpm;
     private const double Tau = 2 * Math.PI;
 
-    private static readonly Lazy<SoundBank> Shared = new(Synthesize);
+    private static readonly Lazy<SoundBank> Shared = new(() => Synthesize());
+    private static readonly Lazy<SoundBank> SharedSilence = new(() => Synthesize(silent: true));
 
     /// <summary>The clips, made once per process (they never change).</summary>
     public static SoundBank Bank => Shared.Value;
 
-    /// <summary>Makes every clip afresh.</summary>
-    public static SoundBank Synthesize()
+    /// <summary>
+    /// Silent clips of the same names, lengths and looping as <see cref="Bank"/>, for a run that
+    /// nothing listens to (headless, recording nothing): its sources play and end as they would,
+    /// and neither the rendering nor the samples cost anything.
+    /// </summary>
+    public static SoundBank Silence => SharedSilence.Value;
+
+    /// <summary>Makes every clip afresh (when <paramref name="silent"/>, only their lengths).</summary>
+    public static SoundBank Synthesize(bool silent = false)
     {
         // Each clip depends on nothing but its own fixed seeds, and making them is most of the
         // game's start-up: they are made side by side.
@@ -37,33 +45,44 @@ public static class GameSounds
         var others = new AudioClip[otherKinds.Length];
         var flows = new AudioClip[flowKinds.Length];
         AudioClip? music = null;
-        var jobs = new List<Action> { () => music = MusicLoop() };
+        var jobs = new List<Action> { () => music = MusicLoop(silent) };
         for (var i = 0; i < shoeKinds.Length; i++)
         {
             var at = i;
-            jobs.Add(() => shoes[at] = Walk(shoeKinds[at]));
+            jobs.Add(() => shoes[at] = Walk(shoeKinds[at], silent));
         }
 
         for (var i = 0; i < otherKinds.Length; i++)
         {
             var at = i;
-            jobs.Add(() => others[at] = Other(otherKinds[at]));
+            jobs.Add(() => others[at] = Other(otherKinds[at], silent));
         }
 
         for (var i = 0; i < flowKinds.Length; i++)
         {
             var at = i;
-            jobs.Add(() => flows[at] = Flow(flowKinds[at]));
+            jobs.Add(() => flows[at] = Flow(flowKinds[at], silent));
         }
 
-        Parallel.Invoke([.. jobs]);
+        if (silent)
+        {
+            // Nothing is rendered: no thread is worth starting.
+            jobs.ForEach(job => job());
+        }
+        else
+        {
+            Parallel.Invoke([.. jobs]);
+        }
         return new SoundBank(shoes.ToList(), others.ToList(), flows.ToList(), music!);
     }
 
-    /// <summary>The walk loop of a shoe kind: two steps (left, right) in <see cref="WalkLoopSeconds"/>.</summary>
-    public static AudioClip Walk(ShoeType kind)
+    /// <summary>
+    /// The walk loop of a shoe kind: two steps (left, right) in <see cref="WalkLoopSeconds"/>; when
+    /// <paramref name="silent"/>, a silent clip of the same length, made without rendering.
+    /// </summary>
+    public static AudioClip Walk(ShoeType kind, bool silent = false)
     {
-        var track = new SynthTrack(WalkLoopSeconds, looping: true);
+        var track = new SynthTrack(WalkLoopSeconds, looping: true, silent);
         var seed = 1000u + ((uint)kind * 97u);
         var half = WalkLoopSeconds / 2;
         Bed(kind, track, seed);
@@ -79,23 +98,23 @@ public static class GameSounds
         return track.ToClip($"walk {kind}", 0.7f, rms: 0.045f);
     }
 
-    /// <summary>A one-shot or jingle.</summary>
-    public static AudioClip Other(OtherSoundTypes sound) => sound switch
+    /// <summary>A one-shot or jingle (when <paramref name="silent"/>, a silent clip of its length).</summary>
+    public static AudioClip Other(OtherSoundTypes sound, bool silent = false) => sound switch
     {
-        OtherSoundTypes.ChestOpen => ChestOpen(),
-        OtherSoundTypes.Perfect => Perfect(),
-        OtherSoundTypes.Win => WinFanfare(),
-        OtherSoundTypes.PoseClick => Shutter(),
-        OtherSoundTypes.Fail => FailBuzz(),
+        OtherSoundTypes.ChestOpen => ChestOpen(silent),
+        OtherSoundTypes.Perfect => Perfect(silent),
+        OtherSoundTypes.Win => WinFanfare(silent),
+        OtherSoundTypes.PoseClick => Shutter(silent),
+        OtherSoundTypes.Fail => FailBuzz(silent),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "No such sound."),
     };
 
-    /// <summary>A pickup or payout sound.</summary>
-    public static AudioClip Flow(FlowsSoundTypes sound) => sound switch
+    /// <summary>A pickup or payout sound (when <paramref name="silent"/>, a silent clip of its length).</summary>
+    public static AudioClip Flow(FlowsSoundTypes sound, bool silent = false) => sound switch
     {
-        FlowsSoundTypes.DiamondCollect => DiamondCollect(),
-        FlowsSoundTypes.DiamondCurrencyGain => DiamondGain(),
-        FlowsSoundTypes.KeyCollect => KeyCollect(),
+        FlowsSoundTypes.DiamondCollect => DiamondCollect(silent),
+        FlowsSoundTypes.DiamondCurrencyGain => DiamondGain(silent),
+        FlowsSoundTypes.KeyCollect => KeyCollect(silent),
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "No such sound."),
     };
 
@@ -381,10 +400,10 @@ public static class GameSounds
     private static Func<double, double> Pluck(double f, double decay) =>
         t => (Math.Sin(Tau * f * t) * Perc(t, 0.002, decay)) + (0.25 * Math.Sin(Tau * f * 4 * t) * Perc(t, 0.001, 0.02));
 
-    private static AudioClip Perfect()
+    private static AudioClip Perfect(bool silent)
     {
         // A rising chime: C6 E6 G6 and a ringing C7 with an octave sparkle.
-        var tr = new SynthTrack(1.1, looping: false);
+        var tr = new SynthTrack(1.1, looping: false, silent);
         int[] notes = [84, 88, 91, 96];
         for (var i = 0; i < notes.Length; i++)
         {
@@ -396,10 +415,10 @@ public static class GameSounds
         return tr.ToClip("Perfect", 0.55f);
     }
 
-    private static AudioClip FailBuzz()
+    private static AudioClip FailBuzz(bool silent)
     {
         // A low buzz falling E3 then C3: soft square waves through a low-pass, with a wobble.
-        var tr = new SynthTrack(0.8, looping: false);
+        var tr = new SynthTrack(0.8, looping: false, silent);
         (double Start, double Length, int Note)[] parts = [(0, 0.2, 52), (0.24, 0.42, 48)];
         foreach (var (start, length, note) in parts)
         {
@@ -418,10 +437,10 @@ public static class GameSounds
         return tr.ToClip("Fail", 0.3f);
     }
 
-    private static AudioClip WinFanfare()
+    private static AudioClip WinFanfare(bool silent)
     {
         // Two bars of brass over a light beat, looping while the finale lasts: a C-major call, then F and G back home.
-        var tr = new SynthTrack(8 * Beat, looping: true);
+        var tr = new SynthTrack(8 * Beat, looping: true, silent);
         (double Beat, double Beats, int Note)[] melody =
         [
             (0, 1.0 / 3, 72), (1.0 / 3, 1.0 / 3, 76), (2.0 / 3, 1.0 / 3, 79), (1, 1.4, 84), (2.5, 0.45, 79), (3, 0.9, 84),
@@ -445,10 +464,10 @@ public static class GameSounds
         return tr.ToClip("Win", 0.44f);
     }
 
-    private static AudioClip Shutter()
+    private static AudioClip Shutter(bool silent)
     {
         // A camera shutter: a bright click, the mirror's clack, a faint whirr.
-        var tr = new SynthTrack(0.3, looping: false);
+        var tr = new SynthTrack(0.3, looping: false, silent);
         var n = new NoiseSource(77);
         var hp = Biquad.HighPass(2200, 0.8);
         tr.Add(0, 0.03, t => hp.Process(n.Next()) * Perc(t, 0.0003, 0.004), 1.0);
@@ -463,10 +482,10 @@ public static class GameSounds
         return tr.ToClip("PoseClick", 0.35f);
     }
 
-    private static AudioClip ChestOpen()
+    private static AudioClip ChestOpen(bool silent)
     {
         // The lid creaks up, then a burst of sparkle: bells up the C-major chord over a shimmer.
-        var tr = new SynthTrack(1.5, looping: false);
+        var tr = new SynthTrack(1.5, looping: false, silent);
         var creakPhase = 0.0;
         var creakFilter = Biquad.BandPass(800, 1.5);
         tr.Add(0, 0.28, t =>
@@ -492,20 +511,20 @@ public static class GameSounds
         return tr.ToClip("ChestOpen", 0.55f);
     }
 
-    private static AudioClip DiamondCollect()
+    private static AudioClip DiamondCollect(bool silent)
     {
         // A coin-like "bling": G6 then a ringing C7.
-        var tr = new SynthTrack(0.45, looping: false);
+        var tr = new SynthTrack(0.45, looping: false, silent);
         tr.Add(0, 0.12, Bell(Note(91), 0.05, 2.0, 0.7), 0.7);
         tr.Add(0.07, 0.38, Bell(Note(96), 0.15, 2.0, 0.9), 1.0);
         tr.Add(0.07, 0.3, t => Math.Sin(Tau * Note(108) * t) * Perc(t, 0.001, 0.06), 0.12);
         return tr.ToClip("DiamondCollect", 0.22f);
     }
 
-    private static AudioClip DiamondGain()
+    private static AudioClip DiamondGain(bool silent)
     {
         // One short sparkle per arriving diamond: C7 and G7 with a tiny tick.
-        var tr = new SynthTrack(0.22, looping: false);
+        var tr = new SynthTrack(0.22, looping: false, silent);
         tr.Add(0, 0.22, Bell(Note(96), 0.06, 2.0, 0.6), 0.8);
         tr.Add(0, 0.22, t => Math.Sin(Tau * Note(103) * t) * Perc(t, 0.001, 0.04), 0.3);
         var n = new NoiseSource(55);
@@ -514,10 +533,10 @@ public static class GameSounds
         return tr.ToClip("DiamondCurrencyGain", 0.2f);
     }
 
-    private static AudioClip KeyCollect()
+    private static AudioClip KeyCollect(bool silent)
     {
         // A key ring's jingle, then a chime C6 to G6.
-        var tr = new SynthTrack(0.6, looping: false);
+        var tr = new SynthTrack(0.6, looping: false, silent);
         var pick = new NoiseSource(321);
         for (var i = 0; i < 3; i++)
         {
@@ -534,10 +553,10 @@ public static class GameSounds
     // ---- music -------------------------------------------------------------------------------
 
     /// <summary>The music loop: eight bars of C, Am, F, G with bass, pads, a plucked tune and a light beat.</summary>
-    private static AudioClip MusicLoop()
+    private static AudioClip MusicLoop(bool silent)
     {
         const int bars = 8;
-        var tr = new SynthTrack(bars * 4 * Beat, looping: true);
+        var tr = new SynthTrack(bars * 4 * Beat, looping: true, silent);
         int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
         int[] roots = [36, 33, 41, 43];
         int[][] tune =

@@ -122,24 +122,24 @@ public sealed class SoundManager : SceneSingleton<SoundManager>
     /// <inheritdoc/>
     protected override void OnSingletonAwake()
     {
-        // Scene data: the synthesised clips and one child object per source.
-        var bank = GameSounds.Bank;
+        // Scene data: the synthesised clips unless the scene gave others (asked for only then: a
+        // run with silent clips never synthesises), and one child object per source.
         if (ShoeSounds.Count == 0)
         {
-            ShoeSounds = [.. bank.Shoes];
+            ShoeSounds = [.. GameSounds.Bank.Shoes];
         }
 
         if (OtherSounds.Count == 0)
         {
-            OtherSounds = [.. bank.Others];
+            OtherSounds = [.. GameSounds.Bank.Others];
         }
 
         if (FlowsSounds.Count == 0)
         {
-            FlowsSounds = [.. bank.Flows];
+            FlowsSounds = [.. GameSounds.Bank.Flows];
         }
 
-        BgMusic ??= bank.Music;
+        BgMusic ??= GameSounds.Bank.Music;
         ShoeAudioSource ??= MakeSource(nameof(ShoeAudioSource));
         OthersAudioSource ??= MakeSource(nameof(OthersAudioSource));
         FlowsAudioSource ??= MakeSource(nameof(FlowsAudioSource));

@@ -9,24 +9,33 @@ namespace Heelrush.Game.Feedback;
 public sealed class SynthTrack
 {
     private readonly float[] data;
+    private readonly int length;
 
-    /// <summary>A silent track of a length in seconds.</summary>
-    public SynthTrack(double seconds, bool looping)
+    /// <summary>
+    /// A silent track of a length in seconds. A <paramref name="silent"/> one stays so: it has no
+    /// buffer, ignores what is added and makes a silent clip of its length.
+    /// </summary>
+    public SynthTrack(double seconds, bool looping, bool silent = false)
     {
-        data = new float[Math.Max(1, SoundSynth.Samples(seconds))];
+        length = Math.Max(1, SoundSynth.Samples(seconds));
+        data = silent ? [] : new float[length];
         Looping = looping;
+        Silent = silent;
     }
+
+    /// <summary>True when the track renders nothing and only keeps its length.</summary>
+    public bool Silent { get; }
 
     /// <summary>True when the track wraps (a loop).</summary>
     public bool Looping { get; }
 
     /// <summary>Length in samples.</summary>
-    public int Length => data.Length;
+    public int Length => length;
 
     /// <summary>Length in seconds.</summary>
-    public double Seconds => (double)data.Length / SoundSynth.Rate;
+    public double Seconds => (double)length / SoundSynth.Rate;
 
-    /// <summary>The samples rendered so far.</summary>
+    /// <summary>The samples rendered so far (none for a silent track).</summary>
     public Span<float> Data => data;
 
     /// <summary>
@@ -37,6 +46,11 @@ public sealed class SynthTrack
     public void Add(double start, double duration, Func<double, double> voice, double gain = 1.0)
     {
         ArgumentNullException.ThrowIfNull(voice);
+        if (Silent)
+        {
+            return;
+        }
+
         var first = SoundSynth.Samples(start);
         var count = SoundSynth.Samples(duration);
 
@@ -69,6 +83,11 @@ public sealed class SynthTrack
     /// </summary>
     public AudioClip ToClip(string name, float peak, float? rms = null)
     {
+        if (Silent)
+        {
+            return AudioClip.Silence(name, length, SoundSynth.Rate);
+        }
+
         SoundSynth.RemoveOffset(data);
         if (!Looping)
         {

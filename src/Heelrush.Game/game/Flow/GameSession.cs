@@ -35,7 +35,8 @@ public sealed class GameSession
 
         SDKWrapper.Audio = new SoundManagerAdAudio();
         SDKWrapper.FinishedLevels = () => DataManager.PlayerPlayCount;
-        world.Scenes.Register(GamePlayManager.SceneName, GameScene.Build);
+        var sounds = options.Sounds;
+        world.Scenes.Register(GamePlayManager.SceneName, w => GameScene.Build(w, sounds));
         world.Scenes.LoadSceneNow(GamePlayManager.SceneName);
         return new GameSession(world);
     }

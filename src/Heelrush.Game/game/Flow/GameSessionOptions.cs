@@ -1,3 +1,4 @@
+using Heelrush.Game.Feedback;
 using Lumora;
 
 namespace Heelrush.Game;
@@ -23,4 +24,10 @@ public sealed class GameSessionOptions
 
     /// <summary>The language identifier to show the game in (e.g. "Arabic"), or null for the device's language.</summary>
     public string? Language { get; init; }
+
+    /// <summary>
+    /// The clips the sound manager plays, or null for the synthesised ones (<see cref="GameSounds.Bank"/>);
+    /// a run that nobody listens to passes <see cref="GameSounds.Silence"/>.
+    /// </summary>
+    public SoundBank? Sounds { get; init; }
 }

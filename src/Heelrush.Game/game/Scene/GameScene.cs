@@ -1,6 +1,7 @@
 using System.Numerics;
 using Heelrush.Engine;
 using Heelrush.Game.Content;
+using Heelrush.Game.Feedback;
 using Heelrush.Game.Visuals;
 
 namespace Heelrush.Game.Scene;
@@ -27,8 +28,11 @@ public static class GameScene
     private const float StageUp = 8f;
     private const float StageSide = 0.8f;
 
-    /// <summary>Builds the scene into a world.</summary>
-    public static void Build(World world)
+    /// <summary>Builds the scene into a world, with the synthesised sounds.</summary>
+    public static void Build(World world) => Build(world, null);
+
+    /// <summary>Builds the scene into a world, its sound manager playing <paramref name="sounds"/> (the synthesised ones when null).</summary>
+    public static void Build(World world, SoundBank? sounds)
     {
         ArgumentNullException.ThrowIfNull(world);
         var assets = GameAssets.Load();
@@ -44,7 +48,14 @@ public static class GameScene
         var managers = new GameObject("Managers");
         var gameplay = managers.AddComponent<GamePlayManager>();
         gameplay.FogColors = scene.FogColors.Select(Color.Html).ToList();
-        managers.AddComponent<SoundManager>();
+        var soundManager = managers.AddComponent<SoundManager>();
+        if (sounds is not null)
+        {
+            soundManager.ShoeSounds = [.. sounds.Shoes];
+            soundManager.OtherSounds = [.. sounds.Others];
+            soundManager.FlowsSounds = [.. sounds.Flows];
+            soundManager.BgMusic = sounds.Music;
+        }
         managers.AddComponent<HapticManager>();
         managers.AddComponent<LocalizationManager>();
         managers.AddComponent<TouchManager>();

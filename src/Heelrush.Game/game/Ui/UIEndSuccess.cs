@@ -74,7 +74,7 @@ public sealed class UIEndSuccess : Component
     /// <summary>The amount paid (0 until a pay-out starts).</summary>
     public int PaidAmount { get; private set; }
 
-    /// <summary>True once the whole pay-out is stored in the balance.</summary>
+    /// <summary>True once the shown balance has counted up to the stored one (which holds the pay-out from the claim on).</summary>
     public bool IsPaid { get; private set; }
 
     /// <summary>The unlock bar of this win, or null when nothing is left to unlock.</summary>
@@ -356,19 +356,24 @@ public sealed class UIEndSuccess : Component
         }
 
         PaidAmount = gainCurrencyAmount * (rewarded ? perfectCount : 1);
-        StartRoutine(DiamondFlow(rewarded));
+
+        // The whole reward is stored at once, in one save; only the shown number counts up. A run
+        // that ends during the count-up (a crash, a quit) then keeps the whole reward, not the
+        // part counted so far, and the count-up costs no save per step.
+        var from = DataManager.Currency;
+        DataManager.Currency = from + PaidAmount;
+        StartRoutine(DiamondFlow(rewarded, from));
     }
 
-    private IEnumerator DiamondFlow(bool rewardGain)
+    private IEnumerator DiamondFlow(bool rewardGain, int from)
     {
         var amount = PaidAmount;
         yield return new WaitForSeconds(0.5f);
-        var from = DataManager.Currency;
         var to = from + amount;
-        Tweens.Float(from, to, 1f, v => ShowBalance((int)MathF.Floor(v)), this).SetEase(Ease.Linear).OnComplete(() =>
+        Tweens.Float(from, to, 1f, v => SetAmount(CurrencyText, (int)MathF.Floor(v)), this).SetEase(Ease.Linear).OnComplete(() =>
         {
             // The last step lands on the whole amount whatever the rounding of the steps before.
-            ShowBalance(to);
+            SetAmount(CurrencyText, to);
             IsPaid = true;
         });
         RemoteData.EarnSoftCurrency(amount);
@@ -416,12 +421,6 @@ public sealed class UIEndSuccess : Component
     {
         yield return new WaitForSeconds(seconds);
         GamePlayManager.Instance?.LoadMainMenu(true);
-    }
-
-    private void ShowBalance(int value)
-    {
-        DataManager.Currency = value;
-        SetAmount(CurrencyText, value);
     }
 
     private void FlyDiamond(RectTransform? startPoint, int index)

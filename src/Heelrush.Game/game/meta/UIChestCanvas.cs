@@ -79,8 +79,8 @@ public sealed class UIChestCanvas : Component
 
     private bool left;
 
-    /// <summary>The balance once every diamond flight under way has landed.</summary>
-    private int? bookedBalance;
+    /// <summary>The balance the label shows, which counts up behind the stored one after a prize.</summary>
+    private int shownBalance;
 
     /// <summary>The pool still to be drawn from.</summary>
     public IReadOnlyList<int> PrizePool => rewards;
@@ -293,26 +293,24 @@ public sealed class UIChestCanvas : Component
         }
     }
 
-    /// <summary>Diamonds fly from the chest to the balance while the balance counts up to its new value.</summary>
+    /// <summary>
+    /// Pays a prize into the stored balance at once, then diamonds fly from the chest to the
+    /// balance while the shown balance counts up to it.
+    /// </summary>
     public IEnumerator DiamondFlow(Vector2 startPosition, int giftAmount)
     {
+        // Stored in one save before the first wait: a run that ends during the flight keeps the
+        // whole prize, as it keeps the key spent on it, and the count-up costs no save per step.
+        DataManager.Currency += giftAmount;
         yield return new WaitForSeconds(0.1f);
 
-        // Chests opened in quick succession count on from where the shown balance is to the sum
-        // of all their prizes, so the stored balance ends on old balance + every amount.
-        var to = (bookedBalance ?? DataManager.Currency) + giftAmount;
-        bookedBalance = to;
+        // Chests opened in quick succession count on from where the shown balance is to the
+        // stored one, which holds every prize so far.
+        var to = DataManager.Currency;
         Tweens.Kill(this);
-        Tweens.Float(DataManager.Currency, to, 1f, v =>
-        {
-            var value = (int)MathF.Floor(v);
-            DataManager.Currency = value;
-            SetCurrencyText(value);
-        }, this).SetDelay(0.5f).OnComplete(() =>
-        {
-            DataManager.Currency = to;
-            SetCurrencyText(to);
-        });
+        Tweens.Float(shownBalance, to, 1f, v => SetCurrencyText((int)MathF.Floor(v)), this)
+            .SetDelay(0.5f)
+            .OnComplete(() => SetCurrencyText(to));
         RemoteData.EarnSoftCurrency(giftAmount);
         SoundManager.Instance?.PlayFlowsSound(FlowsSoundTypes.DiamondCurrencyGain, 2f);
 
@@ -354,6 +352,7 @@ public sealed class UIChestCanvas : Component
     /// <summary>Shows a balance in the short number form.</summary>
     public void SetCurrencyText(int value)
     {
+        shownBalance = value;
         if (CurrencyText is not null)
         {
             CurrencyText.Text = GameUtility.LargeIntToString(value);
