@@ -271,13 +271,7 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public async Task AutoplayedLevelsReachTheDashboardOfTheGamesOwnBackend()
     {
-        var (code, _, error) = RunProgram("--headless", "--autoplay", "perfect", "--levels", "3", "--seed", "5", "--consent", "accept", "--data-dir", dataDir);
-        Assert.True(code == 0, $"program failed with {code}: {error}");
-        Assert.DoesNotContain("Analytics forwarding", error, StringComparison.Ordinal);
-        Assert.Equal(0, new FileInfo(Path.Combine(dataDir, "analytics-outbox.jsonl")).Length);
-
-        // The game's backend is gone with the game; the same folder opened again shows what it stored.
-        using var backend = HostedBackend.Start(dataDir, e => Assert.Fail(e));
+        using var backend = AutoplayThreeLevelsAndReopenTheBackend();
         using var http = new HttpClient { BaseAddress = backend.Address.BaseAddress };
         Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await http.GetAsync("api/dashboard/funnel")).StatusCode);
         Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await http.GetAsync("?token=not-the-token-at-all")).StatusCode);
@@ -287,6 +281,33 @@ public sealed class ProgramTests : IDisposable
         var funnel = System.Text.Json.Nodes.JsonNode.Parse(await http.GetStringAsync("api/dashboard/funnel"))!.AsArray();
         var steps = funnel.Select(s => $"{s!["level"]}:{s["reached"]}/{s["completed"]}");
         Assert.Equal(["0:1/1", "1:1/1", "2:1/1"], steps);
+    }
+
+    [OnChromium]
+    public async Task AutoplayedLevelsShowInTheDashboardPageInABrowser()
+    {
+        using var backend = AutoplayThreeLevelsAndReopenTheBackend();
+        var token = File.ReadAllText(Path.Combine(dataDir, "backend", "dashboard-token")).Trim();
+        await using var browser = await Chromium.StartAsync();
+
+        await browser.NavigateAsync(new Uri(backend.Address.BaseAddress!, "?token=" + token));
+        var funnel = (string?)await browser.EvaluateAsync("[...document.querySelectorAll('#funnel + .pair table tbody tr')].map(r => [...r.cells].map(c => c.textContent).join(' ')).join('|')");
+
+        Assert.Equal("/", (await browser.LocationAsync()).PathAndQuery);
+        Assert.Equal("Level 0 1 1 100.0% –|Level 1 1 1 100.0% 0.0%|Level 2 1 1 100.0% 0.0%", funnel);
+        Assert.Empty(browser.Problems);
+        Assert.All(browser.Responses, r => Assert.True(r.Status < 400, $"{r.Url} answered {r.Status}"));
+    }
+
+    // Three levels played headless on the game's own backend, whose folder is then opened again:
+    // the game's backend is gone with the game, and the same folder shows what it stored.
+    private HostedBackend AutoplayThreeLevelsAndReopenTheBackend()
+    {
+        var (code, _, error) = RunProgram("--headless", "--autoplay", "perfect", "--levels", "3", "--seed", "5", "--consent", "accept", "--data-dir", dataDir);
+        Assert.True(code == 0, $"program failed with {code}: {error}");
+        Assert.DoesNotContain("Analytics forwarding", error, StringComparison.Ordinal);
+        Assert.Equal(0, new FileInfo(Path.Combine(dataDir, "analytics-outbox.jsonl")).Length);
+        return HostedBackend.Start(dataDir, e => Assert.Fail(e));
     }
 
     [Fact]

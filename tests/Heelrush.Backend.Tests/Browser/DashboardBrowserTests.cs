@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Heelrush.Testing;
 using static Heelrush.Backend.Tests.Dashboard.AnalyticsFixture;
 
 namespace Heelrush.Backend.Tests.Browser;

@@ -1,4 +1,6 @@
-namespace Heelrush.Backend.Tests.Browser;
+using Xunit;
+
+namespace Heelrush.Testing;
 
 /// <summary>A fact that needs the machine's Chromium; reported as skipped, saying why, where there is none.</summary>
 [AttributeUsage(AttributeTargets.Method)]

@@ -4,14 +4,14 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Heelrush.Backend.Tests.Browser;
+namespace Heelrush.Testing;
 
 /// <summary>
 /// The machine's Chromium, headless, with a fresh profile, driven over its DevTools protocol:
 /// one page, whose console messages, uncaught exceptions, log entries and failed requests are
 /// collected so that a test can say the page loaded cleanly.
 /// </summary>
-internal sealed class Chromium : IAsyncDisposable
+public sealed class Chromium : IAsyncDisposable
 {
     public const string ExecutableVariable = "HEELRUSH_CHROMIUM";
 
