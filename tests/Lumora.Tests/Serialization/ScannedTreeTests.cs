@@ -78,7 +78,7 @@ public sealed class ScannedTreeTests
         Assert.Equal("1", tree.GetProperty("\uFFFD")!.Value);
     }
 
-    private static (string Json, string[] Log) Map(PropertyTree tree)
+    internal static (string Json, string[] Log) Map(PropertyTree tree)
     {
         using var log = new LogCapture();
         var value = Json.DeserializeFromPropertyTree<Nested>(tree)!;

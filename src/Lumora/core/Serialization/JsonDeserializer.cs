@@ -175,7 +175,8 @@ public static class JsonDeserializer
 
     private static void PopulateFields(object instance, TypeModel model, PropertyTree tree, bool update, bool reportUnknownFields, int depth)
     {
-        if (tree.TryGetDocument(out var document, out var row) && (document[row].Flags & JsonRow.NeedsTreeFlag) == 0)
+        if (tree.TryGetDocument(out var source, out var row) && source.Members(ref row) is var document
+            && (document[row].Flags & JsonRow.NeedsTreeFlag) == 0)
         {
             PopulateFieldsFromRows(instance, model, document, row, update, reportUnknownFields, depth);
             return;
@@ -250,6 +251,13 @@ public static class JsonDeserializer
 
     private static object? ReadRows(TypeModel model, JsonRowDocument document, int row, object? existing, bool update, int depth, out bool ok)
     {
+        // What maps member by member needs a deferred object's rows; a tree handed on whole
+        // (custom readers, dictionaries, untyped members) leaves it unscanned until it is read.
+        if (model.Kind is ValueKind.Array or ValueKind.List or ValueKind.Class)
+        {
+            document = document.Members(ref row);
+        }
+
         switch (model.Kind)
         {
             case ValueKind.Array:

@@ -39,6 +39,7 @@ internal sealed class JsonRowDocument
     private readonly byte[]? whole;
     private readonly JsonRow[][] rows;
     private readonly string[] keys;
+    private readonly JsonDeferredSubtree[]? deferred;
     private static int lastId;
 
     private readonly Lock gate = new();
@@ -50,22 +51,24 @@ internal sealed class JsonRowDocument
     private PropertyTree?[]?[]? trees;
     private FieldLookup?[]? fields;
 
-    public JsonRowDocument(byte[]?[] utf8, JsonRow[][] rows, int count, string[] keys)
+    public JsonRowDocument(byte[]?[] utf8, JsonRow[][] rows, int count, string[] keys, JsonDeferredSubtree[]? deferred)
     {
         this.utf8 = utf8;
         this.rows = rows;
         RowCount = count;
         this.keys = keys;
+        this.deferred = deferred;
     }
 
     /// <summary>A document whose scalars point into its whole text.</summary>
-    public JsonRowDocument(byte[] whole, JsonRow[][] rows, int count, string[] keys)
+    public JsonRowDocument(byte[] whole, JsonRow[][] rows, int count, string[] keys, JsonDeferredSubtree[]? deferred)
     {
         utf8 = [];
         this.whole = whole;
         this.rows = rows;
         RowCount = count;
         this.keys = keys;
+        this.deferred = deferred;
     }
 
     public int RowCount { get; }
@@ -186,9 +189,41 @@ internal sealed class JsonRowDocument
     public PropertyTree? ExistingTree(int row) =>
         row == 0 ? Volatile.Read(ref root) : Volatile.Read(ref trees)?[row >> TreePageShift]?[row & TreePageMask];
 
+    /// <summary>
+    /// The rows of a deferred object (see <see cref="JsonRow.IsDeferred"/>) as a document of their own whose
+    /// row 0 is the object, built when first asked for.
+    /// </summary>
+    public JsonRowDocument Expand(int row)
+    {
+        var subtree = deferred![this[row].Count];
+        lock (gate)
+        {
+            return subtree.Rows ??= Utf8JsonScanner.ScanDeferred(whole, subtree);
+        }
+    }
+
+    /// <summary>The document holding a container's member rows: this one, or a deferred object's own (whose row is 0).</summary>
+    public JsonRowDocument Members(ref int row)
+    {
+        if (!this[row].IsDeferred)
+        {
+            return this;
+        }
+
+        var own = Expand(row);
+        row = 0;
+        return own;
+    }
+
     /// <summary>Fills a tree created from a row with its members, following the parser's rules.</summary>
     public void Fill(PropertyTree tree, int row)
     {
+        if (this[row].IsDeferred)
+        {
+            Members(ref row).Fill(tree, row);
+            return;
+        }
+
         ref readonly var r = ref this[row];
         var sequential = r.Kind == JsonRowKind.Array;
 

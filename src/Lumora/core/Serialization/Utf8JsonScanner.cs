@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace Lumora.Serialization;
 
@@ -15,31 +16,52 @@ internal ref struct Utf8JsonScanner
     // Key ids share a row's word with its kind and flags.
     private const int MaximumKeys = 1 << 22;
 
+    // Objects this deep or deeper, reached through objects only, are deferred once their text passes
+    // DeferAfterBytes: the root's members are the nodes a program maps and their members its fields, so
+    // large subtrees below them are mostly tables that go to custom readers or are never asked for.
+    // Arrays and what they hold are records read in full, and checking their text twice would only cost.
+    private const int DeferDepth = 3;
+
+    // Below this, building the rows up front is cheaper than checking the text now and scanning it again later.
+    private const int DeferAfterBytes = 2048;
+
+    private static readonly byte[] InstanceTypeKeyBytes = Encoding.UTF8.GetBytes(JsonDeserializer.InstanceTypeKey);
+
     private readonly ReadOnlySpan<byte> text;
     private readonly JsonKeyTable keys;
 
     // Set when the document keeps the scanned text itself, so scalars are only pointed at, not copied.
     private readonly byte[]? whole;
+    private readonly int size;
     private JsonRow[][] rows;
     private byte[]?[] kept;
     private int keptEnd;
     private int count;
     private int pos;
     private int[] stamps;
+    private int lastStamp;
+
+    // While set, values are checked by the same rules but make no rows: the rest of an object being deferred.
+    private bool validating;
+    private int checkedKeys;
+    private JsonDeferredSubtree[]? deferred;
+    private int deferredCount;
 
     [ThreadStatic]
     private static int[]? spareStamps;
 
-    private Utf8JsonScanner(ReadOnlySpan<byte> utf8, byte[]? whole, JsonKeyTable keys)
+    // Size is the length of what is scanned, which for a deferred object is less than its text.
+    private Utf8JsonScanner(ReadOnlySpan<byte> utf8, byte[]? whole, JsonKeyTable keys, int size)
     {
         text = utf8;
         this.whole = whole;
         this.keys = keys;
+        this.size = size;
 
         // Compact documents hold about one value per 20 bytes; one guess saves regrowing the chunk list.
-        rows = new JsonRow[]?[(utf8.Length / 16 >> JsonRowDocument.ChunkShift) + 1]!;
+        rows = new JsonRow[]?[(size / 16 >> JsonRowDocument.ChunkShift) + 1]!;
         stamps = ThreadStamps();
-        kept = whole is null ? new byte[]?[(utf8.Length >> JsonRowDocument.ByteChunkShift) + 2] : [];
+        kept = whole is null ? new byte[]?[(size >> JsonRowDocument.ByteChunkShift) + 2] : [];
     }
 
     /// <summary>The scanned document, or null when the text needs the character reader.</summary>
@@ -52,22 +74,75 @@ internal ref struct Utf8JsonScanner
         }
 
         var keys = JsonKeyTable.Rent();
-        var scanner = new Utf8JsonScanner(utf8, null, keys);
+        var scanner = new Utf8JsonScanner(utf8, null, keys, utf8.Length);
         var ok = scanner.ScanRoot();
         var names = keys.Return();
         scanner.ReturnStamps();
-        return ok ? new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names) : null;
+        return ok ? new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names, scanner.Deferred()) : null;
     }
 
     /// <summary>Scans text the document may keep as it is (at most <see cref="JsonRowDocument.WholeTextLimit"/> bytes).</summary>
     public static JsonRowDocument? ScanWhole(byte[] utf8)
     {
         var keys = JsonKeyTable.Rent();
-        var scanner = new Utf8JsonScanner(utf8, utf8, keys);
+        var scanner = new Utf8JsonScanner(utf8, utf8, keys, utf8.Length);
         var ok = scanner.ScanRoot();
         var names = keys.Return();
         scanner.ReturnStamps();
-        return ok ? new JsonRowDocument(utf8, scanner.rows, scanner.count, names) : null;
+        return ok ? new JsonRowDocument(utf8, scanner.rows, scanner.count, names, scanner.Deferred()) : null;
+    }
+
+    /// <summary>
+    /// Builds the rows of a deferred object, as a document whose row 0 is the object. Its text passed the same
+    /// checks when the document was scanned, so this cannot fail.
+    /// </summary>
+    /// <param name="whole">The whole text of the document that deferred it, when that document keeps it.</param>
+    /// <param name="subtree">The deferred object.</param>
+    public static JsonRowDocument ScanDeferred(byte[]? whole, JsonDeferredSubtree subtree)
+    {
+        if (subtree.Pieces is not { } pieces)
+        {
+            return ScanDeferredIn(whole!, whole, subtree.Start, subtree);
+        }
+
+        if (pieces.Length == 1)
+        {
+            return ScanDeferredIn(pieces[0], pieces[0], 0, subtree);
+        }
+
+        var joined = ArrayPool<byte>.Shared.Rent(subtree.Length);
+        try
+        {
+            var at = 0;
+            foreach (var piece in pieces)
+            {
+                piece.CopyTo(joined, at);
+                at += piece.Length;
+            }
+
+            return ScanDeferredIn(joined.AsSpan(0, subtree.Length), null, 0, subtree);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(joined);
+        }
+    }
+
+    private static JsonRowDocument ScanDeferredIn(ReadOnlySpan<byte> text, byte[]? whole, int start, JsonDeferredSubtree subtree)
+    {
+        var keys = JsonKeyTable.Rent();
+        var scanner = new Utf8JsonScanner(text, whole, keys, subtree.Length) { pos = start };
+        var ok = scanner.ScanObject(-1, subtree.Depth, throughObjects: true) && scanner.pos == start + subtree.Length;
+        var names = keys.Return();
+        scanner.ReturnStamps();
+        if (!ok)
+        {
+            throw new InvalidOperationException("A deferred JSON object that was checked when its document was read no longer scans.");
+        }
+
+        return whole is not null
+            ? new JsonRowDocument(whole, scanner.rows, scanner.count, names, scanner.Deferred())
+            : new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names, scanner.Deferred());
     }
 
     private bool ScanRoot()
@@ -85,7 +160,7 @@ internal ref struct Utf8JsonScanner
 
         var ok = text[pos] switch
         {
-            (byte)'{' => ScanObject(-1, 1),
+            (byte)'{' => ScanObject(-1, 1, throughObjects: true),
             (byte)'[' => ScanArray(-1, 1),
             _ => false,
         };
@@ -98,14 +173,22 @@ internal ref struct Utf8JsonScanner
         return pos == text.Length;
     }
 
-    private bool ScanObject(int key, int depth)
+    private bool ScanObject(int key, int depth, bool throughObjects)
     {
         if (depth > JsonReader.MaximumDepth)
         {
             return false;
         }
 
-        var self = AddRow(JsonRowKind.Object, pos, key);
+        var open = pos;
+        var checking = validating;
+        var self = checking ? -1 : AddRow(JsonRowKind.Object, pos, key);
+
+        // Row 0 is the root of what is being scanned, never deferred (a deferred object is scanned as row 0).
+        var deferrable = !checking && throughObjects && depth >= DeferDepth && self != 0;
+        var switched = false;
+        var instance = false;
+        var deferredBefore = deferredCount;
         pos++;
         var members = 0;
         var flags = (byte)0;
@@ -130,13 +213,26 @@ internal ref struct Utf8JsonScanner
                 return false;
             }
 
-            var id = ScanKey(ref flags, previous);
-            if (id < 0)
+            if (validating)
             {
-                return false;
-            }
+                var kind = CheckKey();
+                if (kind < 0)
+                {
+                    return false;
+                }
 
-            previous = id;
+                instance |= kind == 1;
+            }
+            else
+            {
+                var id = ScanKey(ref flags, previous);
+                if (id < 0)
+                {
+                    return false;
+                }
+
+                previous = id;
+            }
 
             SkipWhitespace();
             if (pos >= text.Length || text[pos] != ':')
@@ -146,7 +242,7 @@ internal ref struct Utf8JsonScanner
 
             pos++;
             members++;
-            if (!ScanValue(id, depth) || !AfterValue((byte)'}', out var more))
+            if (!ScanValue(previous, depth, throughObjects) || !AfterValue((byte)'}', out var more))
             {
                 return false;
             }
@@ -155,6 +251,33 @@ internal ref struct Utf8JsonScanner
             {
                 break;
             }
+
+            // Grown past the bound with members still to come: the rest is only checked, and the rows
+            // made so far are dropped when the object ends.
+            if (deferrable && !switched && pos - open > DeferAfterBytes)
+            {
+                instance = (CheckKeys(self, members) & JsonRow.InstanceTypeFlag) != 0;
+                switched = true;
+                validating = true;
+            }
+        }
+
+        if (checking)
+        {
+            return true;
+        }
+
+        if (switched)
+        {
+            validating = false;
+            count = self + 1;
+            deferredCount = deferredBefore;
+            ref var deferredRow = ref Row(self);
+
+            // The instance type must be known without the rows: it decides how the object is read.
+            deferredRow.Flags = instance ? JsonRow.InstanceTypeFlag : (byte)0;
+            deferredRow.Defer(AddDeferred(open, pos - open, depth));
+            return true;
         }
 
         ref var row = ref Row(self);
@@ -171,7 +294,8 @@ internal ref struct Utf8JsonScanner
             return false;
         }
 
-        var self = AddRow(JsonRowKind.Array, pos, key);
+        var checking = validating;
+        var self = checking ? -1 : AddRow(JsonRowKind.Array, pos, key);
         pos++;
         var elements = 0;
         while (true)
@@ -189,7 +313,7 @@ internal ref struct Utf8JsonScanner
             }
 
             elements++;
-            if (!ScanValue(-1, depth) || !AfterValue((byte)']', out var more))
+            if (!ScanValue(-1, depth, throughObjects: false) || !AfterValue((byte)']', out var more))
             {
                 return false;
             }
@@ -198,6 +322,11 @@ internal ref struct Utf8JsonScanner
             {
                 break;
             }
+        }
+
+        if (checking)
+        {
+            return true;
         }
 
         ref var row = ref Row(self);
@@ -233,7 +362,7 @@ internal ref struct Utf8JsonScanner
         return false;
     }
 
-    private bool ScanValue(int key, int depth)
+    private bool ScanValue(int key, int depth, bool throughObjects)
     {
         SkipWhitespace();
         if (pos >= text.Length)
@@ -244,7 +373,7 @@ internal ref struct Utf8JsonScanner
         switch (text[pos])
         {
             case (byte)'{':
-                return ScanObject(key, depth + 1);
+                return ScanObject(key, depth + 1, throughObjects);
             case (byte)'[':
                 return ScanArray(key, depth + 1);
             case (byte)'"':
@@ -263,6 +392,11 @@ internal ref struct Utf8JsonScanner
         if (escaped < 0)
         {
             return false;
+        }
+
+        if (validating)
+        {
+            return true;
         }
 
         var length = pos - 1 - start;
@@ -298,6 +432,20 @@ internal ref struct Utf8JsonScanner
 
         flags |= JsonRow.NeedsTreeFlag;
         return keys.AddUnshared(JsonRowDocument.DecodeString(text.Slice(start, length), escaped == 1));
+    }
+
+    // A key of an object being only checked: -1 when malformed, 1 for the instance-type key, else 0.
+    // Every checked key counts against the key limit, so that scanning the object later cannot exceed it.
+    private int CheckKey()
+    {
+        var start = pos + 1;
+        var escaped = SkipString();
+        if (escaped < 0 || ++checkedKeys >= MaximumKeys)
+        {
+            return -1;
+        }
+
+        return escaped == 0 && text[start..(pos - 1)].SequenceEqual(InstanceTypeKeyBytes) ? 1 : 0;
     }
 
     // Moves past a string whose opening quote is at pos: 0 without escapes, 1 with valid escapes, -1 when malformed.
@@ -370,6 +518,11 @@ internal ref struct Utf8JsonScanner
             return false;
         }
 
+        if (validating)
+        {
+            return true;
+        }
+
         var row = AddRow(JsonRowKind.Unquoted, Keep(start, span.Length), key);
         Row(row).Length = span.Length;
         return true;
@@ -390,7 +543,7 @@ internal ref struct Utf8JsonScanner
 
         var flags = (byte)0;
         var instanceKey = keys.InstanceTypeKey;
-        var stamp = self + 1;
+        var stamp = ++lastStamp;
         var row = self + 1;
         for (var m = 0; m < members; m++)
         {
@@ -447,15 +600,40 @@ internal ref struct Utf8JsonScanner
         EnsureChunks(chunk + 1);
 
         // All scalars of a small document fit in a chunk of its own length.
-        var target = kept[chunk] ??= GC.AllocateUninitializedArray<byte>(chunk == 0 ? Math.Min(text.Length, JsonRowDocument.ByteChunkSize) : JsonRowDocument.ByteChunkSize);
+        var target = kept[chunk] ??= GC.AllocateUninitializedArray<byte>(chunk == 0 ? Math.Min(size, JsonRowDocument.ByteChunkSize) : JsonRowDocument.ByteChunkSize);
         var at = keptEnd;
         value.CopyTo(target.AsSpan(at & (JsonRowDocument.ByteChunkSize - 1)));
         keptEnd += value.Length;
         return at;
     }
 
-    // The repeated-key marks are reused by the next document on this thread, cleared: a row number
-    // left from another document must not look like a repeat.
+    // The object's text, for a document that keeps only its scalars: the scanned text is only borrowed.
+    private int AddDeferred(int open, int length, int depth)
+    {
+        byte[][]? pieces = null;
+        if (whole is null)
+        {
+            var value = text.Slice(open, length);
+            pieces = new byte[(length + JsonRowDocument.ByteChunkSize - 1) >> JsonRowDocument.ByteChunkShift][];
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                pieces[i] = value.Slice(i << JsonRowDocument.ByteChunkShift, Math.Min(JsonRowDocument.ByteChunkSize, length - (i << JsonRowDocument.ByteChunkShift))).ToArray();
+            }
+        }
+
+        if (deferred is null || deferredCount == deferred.Length)
+        {
+            Array.Resize(ref deferred, Math.Max(4, deferredCount * 2));
+        }
+
+        deferred[deferredCount] = new JsonDeferredSubtree(whole is null ? 0 : open, length, depth, pieces);
+        return deferredCount++;
+    }
+
+    private readonly JsonDeferredSubtree[]? Deferred() => deferredCount == 0 ? null : deferred![..deferredCount];
+
+    // The repeated-key marks are reused by the next document on this thread, cleared: a mark left
+    // from another document must not look like a repeat.
     private static int[] ThreadStamps()
     {
         var reused = spareStamps ?? [];
@@ -495,8 +673,9 @@ internal ref struct Utf8JsonScanner
             }
 
             // Small documents get a first chunk to their size, grown like a list up to the full chunk.
-            // Every row is written in full before it is read, so the chunk need not be cleared.
-            rows[chunk] = GC.AllocateUninitializedArray<JsonRow>(chunk == 0 ? Math.Clamp(text.Length / 16, 16, JsonRowDocument.ChunkSize) : JsonRowDocument.ChunkSize);
+            // Every row is written in full before it is read, so the chunk need not be cleared; one left
+            // from rows dropped for a deferred object is used again.
+            rows[chunk] ??= GC.AllocateUninitializedArray<JsonRow>(chunk == 0 ? Math.Clamp(size / 16, 16, JsonRowDocument.ChunkSize) : JsonRowDocument.ChunkSize);
         }
         else if (index == rows[chunk].Length)
         {
