@@ -1,5 +1,8 @@
 using System.Buffers;
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Lumora.Serialization;
@@ -41,8 +44,6 @@ internal ref struct Utf8JsonScanner
     private int[] stamps;
     private int lastStamp;
 
-    // While set, values are checked by the same rules but make no rows: the rest of an object being deferred.
-    private bool validating;
     private int checkedKeys;
     private JsonDeferredSubtree[]? deferred;
     private int deferredCount;
@@ -181,13 +182,10 @@ internal ref struct Utf8JsonScanner
         }
 
         var open = pos;
-        var checking = validating;
-        var self = checking ? -1 : AddRow(JsonRowKind.Object, pos, key);
+        var self = AddRow(JsonRowKind.Object, pos, key);
 
         // Row 0 is the root of what is being scanned, never deferred (a deferred object is scanned as row 0).
-        var deferrable = !checking && throughObjects && depth >= DeferDepth && self != 0;
-        var switched = false;
-        var instance = false;
+        var deferrable = throughObjects && depth >= DeferDepth && self != 0;
         var deferredBefore = deferredCount;
         pos++;
         var members = 0;
@@ -213,26 +211,13 @@ internal ref struct Utf8JsonScanner
                 return false;
             }
 
-            if (validating)
+            var id = ScanKey(ref flags, previous);
+            if (id < 0)
             {
-                var kind = CheckKey();
-                if (kind < 0)
-                {
-                    return false;
-                }
-
-                instance |= kind == 1;
+                return false;
             }
-            else
-            {
-                var id = ScanKey(ref flags, previous);
-                if (id < 0)
-                {
-                    return false;
-                }
 
-                previous = id;
-            }
+            previous = id;
 
             SkipWhitespace();
             if (pos >= text.Length || text[pos] != ':')
@@ -253,31 +238,23 @@ internal ref struct Utf8JsonScanner
             }
 
             // Grown past the bound with members still to come: the rest is only checked, and the rows
-            // made so far are dropped when the object ends.
-            if (deferrable && !switched && pos - open > DeferAfterBytes)
+            // made so far are dropped.
+            if (deferrable && pos - open > DeferAfterBytes)
             {
-                instance = (CheckKeys(self, members) & JsonRow.InstanceTypeFlag) != 0;
-                switched = true;
-                validating = true;
+                // The instance type must be known without the rows: it decides how the object is read.
+                var instance = (CheckKeys(self, members) & JsonRow.InstanceTypeFlag) != 0;
+                if (!CheckRest(depth, ref instance))
+                {
+                    return false;
+                }
+
+                count = self + 1;
+                deferredCount = deferredBefore;
+                ref var deferredRow = ref Row(self);
+                deferredRow.Flags = instance ? JsonRow.InstanceTypeFlag : (byte)0;
+                deferredRow.Defer(AddDeferred(open, pos - open, depth));
+                return true;
             }
-        }
-
-        if (checking)
-        {
-            return true;
-        }
-
-        if (switched)
-        {
-            validating = false;
-            count = self + 1;
-            deferredCount = deferredBefore;
-            ref var deferredRow = ref Row(self);
-
-            // The instance type must be known without the rows: it decides how the object is read.
-            deferredRow.Flags = instance ? JsonRow.InstanceTypeFlag : (byte)0;
-            deferredRow.Defer(AddDeferred(open, pos - open, depth));
-            return true;
         }
 
         ref var row = ref Row(self);
@@ -294,8 +271,7 @@ internal ref struct Utf8JsonScanner
             return false;
         }
 
-        var checking = validating;
-        var self = checking ? -1 : AddRow(JsonRowKind.Array, pos, key);
+        var self = AddRow(JsonRowKind.Array, pos, key);
         pos++;
         var elements = 0;
         while (true)
@@ -322,11 +298,6 @@ internal ref struct Utf8JsonScanner
             {
                 break;
             }
-        }
-
-        if (checking)
-        {
-            return true;
         }
 
         ref var row = ref Row(self);
@@ -394,11 +365,6 @@ internal ref struct Utf8JsonScanner
             return false;
         }
 
-        if (validating)
-        {
-            return true;
-        }
-
         var length = pos - 1 - start;
         var row = AddRow(escaped == 1 ? JsonRowKind.EscapedString : JsonRowKind.String, Keep(start, length), key);
         Row(row).Length = length;
@@ -434,34 +400,154 @@ internal ref struct Utf8JsonScanner
         return keys.AddUnshared(JsonRowDocument.DecodeString(text.Slice(start, length), escaped == 1));
     }
 
-    // A key of an object being only checked: -1 when malformed, 1 for the instance-type key, else 0.
-    // Every checked key counts against the key limit, so that scanning the object later cannot exceed it.
-    private int CheckKey()
+    // Checks the rest of an object at depth, from just after a ',' between its members to just after its
+    // closing brace, by the rules of the scan (ScanObject, ScanArray, ScanValue and AfterValue) but without
+    // rows, keys or recursion. Every key counts against the key limit, so that scanning the object later
+    // cannot exceed it; instance is set when one of the object's own keys is the instance-type key.
+    private bool CheckRest(int depth, ref bool instance)
     {
-        var start = pos + 1;
-        var escaped = SkipString();
-        if (escaped < 0 || ++checkedKeys >= MaximumKeys)
-        {
-            return -1;
-        }
+        var text = this.text;
+        var at = pos;
 
-        return escaped == 0 && text[start..(pos - 1)].SequenceEqual(InstanceTypeKeyBytes) ? 1 : 0;
+        // Whether each open container is an object; level 0 is the object being checked.
+        Span<bool> objects = stackalloc bool[JsonReader.MaximumDepth + 2];
+        objects[0] = true;
+        var level = 0;
+        while (true)
+        {
+            // The start of a member, or the end of a container that is empty or ends in a ','.
+            at = SkipWhitespace(text, at);
+            if (at >= text.Length)
+            {
+                return false;
+            }
+
+            var c = text[at];
+            var closed = false;
+            if (objects[level])
+            {
+                if (c == '}')
+                {
+                    closed = true;
+                }
+                else
+                {
+                    var start = at + 1;
+                    if (c != '"' || SkipString(text, ref at) < 0 || ++checkedKeys >= MaximumKeys)
+                    {
+                        return false;
+                    }
+
+                    if (level == 0 && text[start..(at - 1)].SequenceEqual(InstanceTypeKeyBytes))
+                    {
+                        instance = true;
+                    }
+
+                    at = SkipWhitespace(text, at);
+                    if (at >= text.Length || text[at] != ':')
+                    {
+                        return false;
+                    }
+
+                    at++;
+                }
+            }
+            else
+            {
+                closed = c == ']';
+            }
+
+            if (closed)
+            {
+                at++;
+                if (level-- == 0)
+                {
+                    pos = at;
+                    return true;
+                }
+            }
+            else
+            {
+                at = SkipWhitespace(text, at);
+                if (at >= text.Length)
+                {
+                    return false;
+                }
+
+                switch (text[at])
+                {
+                    case (byte)'{' or (byte)'[':
+                        if (depth + level + 1 > JsonReader.MaximumDepth)
+                        {
+                            return false;
+                        }
+
+                        objects[++level] = text[at++] == '{';
+                        continue;
+                    case (byte)'"':
+                        if (SkipString(text, ref at) < 0)
+                        {
+                            return false;
+                        }
+
+                        break;
+                    case (byte)':' or (byte)',' or (byte)'}' or (byte)']':
+                        return false;
+                    default:
+                        if (!SkipUnquoted(text, ref at))
+                        {
+                            return false;
+                        }
+
+                        break;
+                }
+            }
+
+            // After a value: a ',' continues its container, its bracket closes it (and ends a value of the parent).
+            while (true)
+            {
+                at = SkipWhitespace(text, at);
+                if (at >= text.Length)
+                {
+                    return false;
+                }
+
+                c = text[at++];
+                if (c == ',')
+                {
+                    break;
+                }
+
+                if (c != (objects[level] ? (byte)'}' : (byte)']'))
+                {
+                    return false;
+                }
+
+                if (level-- == 0)
+                {
+                    pos = at;
+                    return true;
+                }
+            }
+        }
     }
 
+    private int SkipString() => SkipString(text, ref pos);
+
     // Moves past a string whose opening quote is at pos: 0 without escapes, 1 with valid escapes, -1 when malformed.
-    private int SkipString()
+    private static int SkipString(ReadOnlySpan<byte> text, ref int pos)
     {
         pos++;
         var escaped = 0;
         while (true)
         {
-            var stop = text[pos..].IndexOfAny((byte)'"', (byte)'\\');
+            var stop = QuoteOrEscape(text, pos);
             if (stop < 0)
             {
                 return -1;
             }
 
-            pos += stop;
+            pos = stop;
             if (text[pos] == '"')
             {
                 pos++;
@@ -496,6 +582,22 @@ internal ref struct Utf8JsonScanner
     private bool ScanUnquoted(int key)
     {
         var start = pos;
+        if (!SkipUnquoted(text, ref pos))
+        {
+            return false;
+        }
+
+        var length = pos - start;
+        var row = AddRow(JsonRowKind.Unquoted, Keep(start, length), key);
+        Row(row).Length = length;
+        return true;
+    }
+
+    // Moves past a number or literal; false for anything else (a bare word, a quote inside), which the
+    // character reader reports or logs.
+    private static bool SkipUnquoted(ReadOnlySpan<byte> text, ref int pos)
+    {
+        var start = pos;
         while (pos < text.Length)
         {
             var c = text[pos];
@@ -513,19 +615,7 @@ internal ref struct Utf8JsonScanner
         }
 
         var span = text[start..pos];
-        if (!IsLiteral(span) && !IsJsonNumber(span))
-        {
-            return false;
-        }
-
-        if (validating)
-        {
-            return true;
-        }
-
-        var row = AddRow(JsonRowKind.Unquoted, Keep(start, span.Length), key);
-        Row(row).Length = span.Length;
-        return true;
+        return IsLiteral(span) || IsJsonNumber(span);
     }
 
     // Repeated keys (the later one wins) and the instance-type key need the tree's own rules.
@@ -687,23 +777,76 @@ internal ref struct Utf8JsonScanner
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void SkipWhitespace()
+    private void SkipWhitespace() => pos = SkipWhitespace(text, pos);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SkipWhitespace(ReadOnlySpan<byte> text, int pos)
     {
         while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
         {
             if (text[pos++] == '\n')
             {
-                SkipWhitespaceRun();
-                return;
+                return SkipWhitespaceRun(text, pos);
             }
         }
+
+        return pos;
     }
 
-    // Indented documents put runs of spaces after most line breaks; a vector search passes them faster than a loop.
-    private void SkipWhitespaceRun()
+    // Indented documents put runs of spaces after most line breaks; a vector compare passes them faster than a
+    // loop, and inlined here faster than a library call for runs this short.
+    private static int SkipWhitespaceRun(ReadOnlySpan<byte> text, int pos)
     {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var start = ref MemoryMarshal.GetReference(text);
+            var space = Vector256.Create((byte)' ');
+            while (pos + Vector256<byte>.Count <= text.Length)
+            {
+                var other = ~Vector256.Equals(Vector256.LoadUnsafe(ref start, (nuint)pos), space).ExtractMostSignificantBits();
+                if (other == 0)
+                {
+                    pos += Vector256<byte>.Count;
+                    continue;
+                }
+
+                pos += BitOperations.TrailingZeroCount(other);
+                if (text[pos] is not ((byte)'\n' or (byte)'\r' or (byte)'\t'))
+                {
+                    return pos;
+                }
+
+                pos++;
+            }
+        }
+
         var rest = text[pos..].IndexOfAnyExcept(Whitespace);
-        pos = rest < 0 ? text.Length : pos + rest;
+        return rest < 0 ? text.Length : pos + rest;
+    }
+
+    // Most strings of a document are short: a search inlined here finds their end in one or two vector
+    // compares, where a library call costs more than the search itself.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int QuoteOrEscape(ReadOnlySpan<byte> text, int pos)
+    {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var start = ref MemoryMarshal.GetReference(text);
+            var quote = Vector256.Create((byte)'"');
+            var escape = Vector256.Create((byte)'\\');
+            for (; pos + Vector256<byte>.Count <= text.Length; pos += Vector256<byte>.Count)
+            {
+                var block = Vector256.LoadUnsafe(ref start, (nuint)pos);
+                var found = (Vector256.Equals(block, quote) | Vector256.Equals(block, escape)).ExtractMostSignificantBits();
+                if (found != 0)
+                {
+                    return pos + BitOperations.TrailingZeroCount(found);
+                }
+            }
+        }
+
+        var rest = text[pos..].IndexOfAny((byte)'"', (byte)'\\');
+        return rest < 0 ? -1 : pos + rest;
     }
 
     private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
