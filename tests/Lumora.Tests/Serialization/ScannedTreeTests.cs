@@ -67,6 +67,32 @@ public sealed class ScannedTreeTests
     public void TextWithoutAnExactUtf8FormKeepsItsCharacters(string json, string expected) =>
         Assert.Equal(expected, Json.GetPropertyTreeFromJson(json).GetProperty("a")!.Value);
 
+    // String ends, escapes and indentation are found 32 bytes at a time: each lands at every place in a block,
+    // and at the very end of the text, where fewer than 32 bytes are left.
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\n\t")]
+    public void StringsAndIndentationOfEveryLengthReadBack(string lineBreak)
+    {
+        var values = Enumerable.Range(0, 80).Select(i => new string('v', i) + (i % 3 == 0 ? "\"q" : "") + new string('w', i % 5)).ToList();
+        var json = new StringBuilder("{");
+        for (var i = 0; i < values.Count; i++)
+        {
+            var escaped = values[i].Replace("\"", "\\\"", StringComparison.Ordinal);
+            json.Append(i == 0 ? "" : ",").Append(lineBreak).Append(' ', i).Append(lineBreak[^1] == '\t' ? "\t " : "").Append($"\"k{i}\": \"{escaped}\"");
+        }
+
+        json.Append(lineBreak).Append(' ', 40).Append('}');
+
+        foreach (var tree in new[] { Json.GetPropertyTreeFromJson(json.ToString()), Json.GetPropertyTreeFromJson(Encoding.UTF8.GetBytes(json.ToString())) })
+        {
+            // Read by the scanner, not left to the character reader.
+            Assert.True(tree.TryGetDocument(out _, out _));
+            Assert.Equal(values, Enumerable.Range(0, values.Count).Select(i => tree.GetProperty($"k{i}")!.Value));
+        }
+    }
+
     [Fact]
     public void InvalidUtf8DecodesToReplacementCharacters()
     {
