@@ -93,6 +93,23 @@ public sealed class ScannedTreeTests
         }
     }
 
+    // The key table of a thread serves document after document; one with many keys grows it for those after,
+    // which then empty only the slots they used.
+    [Fact]
+    public void KeysOfADocumentReadAfterOneWithManyKeysAreTheirOwn()
+    {
+        var many = "{" + string.Join(",", Enumerable.Range(0, 1500).Select(i => $"\"k{i}\":{i}")) + "}";
+        Assert.Equal("1499", Json.GetPropertyTreeFromJson(many).GetProperty("k1499")!.Value);
+
+        var repeated = Json.GetPropertyTreeFromJson("""{"k1":1,"a":2,"k1":3,"k1499":4}""");
+        var other = Json.GetPropertyTreeFromJson("""{"a":5,"k2":6}""");
+
+        Assert.Equal(["a", "k1", "k1499"], repeated.Properties.Keys.Order());
+        Assert.Equal("3", repeated.GetProperty("k1")!.Value);
+        Assert.Equal(["a", "k2"], other.Properties.Keys.Order());
+        Assert.Equal("6", other.GetProperty("k2")!.Value);
+    }
+
     [Fact]
     public void InvalidUtf8DecodesToReplacementCharacters()
     {
