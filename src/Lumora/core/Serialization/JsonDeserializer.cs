@@ -498,7 +498,7 @@ public static class JsonDeserializer
 
         // An update keeps the array when its length stays; one of another length becomes a new array
         // (keeping the elements at the positions both have), so the object always holds exactly the tree.
-        var target = previous is not null && previous.Length == count ? previous : Array.CreateInstance(model.ElementType, count);
+        var target = previous is not null && previous.Length == count ? previous : model.NewArray(count);
 
         if (TryReadScalarArrayRows(model, element, document, row, target, previous, update, depth))
         {
@@ -808,7 +808,7 @@ public static class JsonDeserializer
             return null;
         }
 
-        return existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
+        return existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && (existing.GetType() == model.Type || model.Type.IsInstanceOfType(existing))
             ? reuse
             : CreateCollection(model.Type, model.ListFallback) as IList;
     }
