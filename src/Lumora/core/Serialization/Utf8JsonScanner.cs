@@ -598,25 +598,43 @@ internal ref struct Utf8JsonScanner
     private static bool SkipUnquoted(ReadOnlySpan<byte> text, ref int pos)
     {
         var start = pos;
+        var stops = UnquotedStops;
         while (pos < text.Length)
         {
-            var c = text[pos];
-            if (c is (byte)',' or (byte)'}' or (byte)']' or (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r' or (byte)':' or (byte)'{' or (byte)'[')
+            // One load per byte where ten compares would be: number-heavy documents are mostly this loop.
+            var stop = stops[text[pos]];
+            if (stop != 0)
             {
-                break;
-            }
+                if (stop == QuoteStop)
+                {
+                    return false;
+                }
 
-            if (c == '"')
-            {
-                return false;
+                break;
             }
 
             pos++;
         }
 
         var span = text[start..pos];
-        return IsLiteral(span) || IsJsonNumber(span);
+        return span.Length > 0 && span[0] is (byte)'t' or (byte)'f' or (byte)'n' ? IsLiteral(span) : IsJsonNumber(span);
     }
+
+    private const byte QuoteStop = 2;
+
+    // For each byte: 1 where an unquoted value ends (the characters the character reader stops at), 2 for the
+    // quote it refuses inside one, 0 for the rest.
+    private static ReadOnlySpan<byte> UnquotedStops =>
+    [
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 1, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        1, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 1, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 1, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+    ];
 
     // Repeated keys (the later one wins) and the instance-type key need the tree's own rules.
     private byte CheckKeys(int self, int members)
