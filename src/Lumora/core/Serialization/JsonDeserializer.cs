@@ -366,11 +366,11 @@ public static class JsonDeserializer
             case ValueKind.String when field.TypedSetter<string?>() is { } set:
                 set(instance, kind == JsonRowKind.Unquoted && document.IsNull(row) ? null : document.GetString(row));
                 return true;
-            case ValueKind.Int32 when kind != JsonRowKind.EscapedString && int.TryParse(document.Bytes(row), NumberStyles.Integer, inv, out var i)
+            case ValueKind.Int32 when kind != JsonRowKind.EscapedString && TryParseInt32(document.Bytes(row), out var i)
                 && field.TypedSetter<int>() is { } set:
                 set(instance, i);
                 return true;
-            case ValueKind.Int64 when kind != JsonRowKind.EscapedString && long.TryParse(document.Bytes(row), NumberStyles.Integer, inv, out var l)
+            case ValueKind.Int64 when kind != JsonRowKind.EscapedString && TryParseInt64(document.Bytes(row), out var l)
                 && field.TypedSetter<long>() is { } set:
                 set(instance, l);
                 return true;
@@ -695,12 +695,12 @@ public static class JsonDeserializer
         bool parsed;
         if (typeof(T) == typeof(int))
         {
-            parsed = int.TryParse(bytes, NumberStyles.Integer, inv, out var i);
+            parsed = TryParseInt32(bytes, out var i);
             value = Unsafe.As<int, T>(ref i);
         }
         else if (typeof(T) == typeof(long))
         {
-            parsed = long.TryParse(bytes, NumberStyles.Integer, inv, out var l);
+            parsed = TryParseInt64(bytes, out var l);
             value = Unsafe.As<long, T>(ref l);
         }
         else if (typeof(T) == typeof(float))
@@ -725,6 +725,53 @@ public static class JsonDeserializer
         }
 
         return parsed;
+    }
+
+    // Integers as documents write them (an optional minus and a few digits) are read in a loop that costs a
+    // fraction of the general parse, which still takes every other spelling it accepts.
+    private static bool TryParseInt32(ReadOnlySpan<byte> bytes, out int value)
+    {
+        if (TryParsePlainDigits(bytes, 9, out var plain))
+        {
+            value = (int)plain;
+            return true;
+        }
+
+        return int.TryParse(bytes, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static bool TryParseInt64(ReadOnlySpan<byte> bytes, out long value) =>
+        TryParsePlainDigits(bytes, 18, out value) || long.TryParse(bytes, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    // At most maximumDigits digits after an optional minus, so the value cannot overflow.
+    private static bool TryParsePlainDigits(ReadOnlySpan<byte> bytes, int maximumDigits, out long value)
+    {
+        value = 0;
+        var negative = bytes.Length > 0 && bytes[0] == '-';
+        var digits = negative ? bytes[1..] : bytes;
+        if (digits.IsEmpty || digits.Length > maximumDigits)
+        {
+            return false;
+        }
+
+        foreach (var b in digits)
+        {
+            var digit = (uint)(b - '0');
+            if (digit > 9)
+            {
+                value = 0;
+                return false;
+            }
+
+            value = (value * 10) + digit;
+        }
+
+        if (negative)
+        {
+            value = -value;
+        }
+
+        return true;
     }
 
     private static void Store(Array target, object?[]? references, Type elementType, object? value, int index)
