@@ -91,11 +91,13 @@ public sealed class DeferredObjectTests
 
     // The instance type decides how the object is read, so it is known without the object's rows.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void InstanceTypeOfADeferredObjectIsHonoured(bool typeFirst)
+    [InlineData(true, "core_InstanceType")]
+    [InlineData(false, "core_InstanceType")]
+    [InlineData(true, "core\\u005fInstanceType")]
+    [InlineData(false, "core\\u005fInstanceType")]
+    public void InstanceTypeOfADeferredObjectIsHonoured(bool typeFirst, string key)
     {
-        var type = $"\"core_InstanceType\":\"{CircleType}\"";
+        var type = $"\"{key}\":\"{CircleType}\"";
         var members = typeFirst ? $"{type},\"pad\":\"{Padding}\",\"radius\":3" : $"\"pad\":\"{Padding}\",{type},\"radius\":3";
         var json = "{" + Deep("{" + members + "}");
 

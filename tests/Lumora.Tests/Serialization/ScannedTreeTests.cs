@@ -12,6 +12,7 @@ public sealed class ScannedTreeTests
         """{"inner":{"i32":1},"inner":{"i32":2,"i32":3},"numbers":[4],"numbers":5}""",
         """{"inn\u0065r":{"t\u0065xt":"escaped keys"},"items":[[1],{"text":{"not":"scalar"}}]}""",
         """{"shape":{"core_InstanceType":"Lumora.Tests.Serialization.Circle","radius":3,"name":"c"},"anything":{"free":[1,{"x":true}]}}""",
+        """{"shape":{"core\u005fInstanceType":"Lumora.Tests.Serialization.Circle","radius":3}}""",
         """{"inner":{"i32":-123456789,"i64":-123456789012345678,"u32":"007"},"items":[{"i32":2147483648},{"i32":"-0012"},{"i64":9223372036854775808},{"i64":"+5"}]}""",
     };
 

@@ -242,7 +242,7 @@ internal ref struct Utf8JsonScanner
             if (deferrable && pos - open > DeferAfterBytes)
             {
                 // The instance type must be known without the rows: it decides how the object is read.
-                var instance = (CheckKeys(self, members) & JsonRow.InstanceTypeFlag) != 0;
+                var instance = ((flags | CheckKeys(self, members)) & JsonRow.InstanceTypeFlag) != 0;
                 if (!CheckRest(depth, ref instance))
                 {
                     return false;
@@ -396,8 +396,15 @@ internal ref struct Utf8JsonScanner
             }
         }
 
+        // The instance-type key names the object's type however it is spelled.
+        var key = JsonRowDocument.DecodeString(text.Slice(start, length), escaped == 1);
+        if (key == JsonDeserializer.InstanceTypeKey)
+        {
+            flags |= JsonRow.InstanceTypeFlag;
+        }
+
         flags |= JsonRow.NeedsTreeFlag;
-        return keys.AddUnshared(JsonRowDocument.DecodeString(text.Slice(start, length), escaped == 1));
+        return keys.AddUnshared(key);
     }
 
     // Checks the rest of an object at depth, from just after a ',' between its members to just after its
@@ -433,12 +440,15 @@ internal ref struct Utf8JsonScanner
                 else
                 {
                     var start = at + 1;
-                    if (c != '"' || SkipString(text, ref at) < 0 || ++checkedKeys >= MaximumKeys)
+                    var escaped = c == '"' ? SkipString(text, ref at) : -1;
+                    if (escaped < 0 || ++checkedKeys >= MaximumKeys)
                     {
                         return false;
                     }
 
-                    if (level == 0 && text[start..(at - 1)].SequenceEqual(InstanceTypeKeyBytes))
+                    if (level == 0 && (escaped == 0
+                        ? text[start..(at - 1)].SequenceEqual(InstanceTypeKeyBytes)
+                        : JsonRowDocument.DecodeString(text[start..(at - 1)], escaped: true) == JsonDeserializer.InstanceTypeKey))
                     {
                         instance = true;
                     }
