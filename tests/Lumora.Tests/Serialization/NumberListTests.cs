@@ -10,6 +10,7 @@ public sealed class NumberListTests
         """{"ints":[1,"2",3.0,1e1,null,"x",-4,{},[5]],"longs":[9007199254740993,"-7",2.5],"floats":[0.5,"1e3",true],"doubles":[1e-3,"",-0.0]}""",
         """{"bools":[true,false,"true","False",1,null],"fixedBools":[false,"x"],"fixedInts":[7,"x",9],"fixedLongs":[1,2],"fixedFloats":[1.25],"fixedDoubles":["2.5",{}]}""",
         """{"ints":[{"core_InstanceType":"System.Int32","core_InstanceValue":5},{"core_InstanceType":"System.String"}],"fixedInts":[{"core_InstanceValue":3},4,5]}""",
+        """{"ints":[0,-0,7,-7,"007",123456789,-123456789,1234567890,2147483647,-2147483648,2147483648,-2147483649," 12","+12","-","1-2",""],"longs":[123456789012345678,-123456789012345678,1234567890123456789,9223372036854775807,-9223372036854775808,9223372036854775808,"-0012"],"fixedInts":[999999999,-999999999,"12 "]}""",
     };
 
     [Theory]

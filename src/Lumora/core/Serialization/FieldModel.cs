@@ -6,6 +6,9 @@ namespace Lumora.Serialization;
 internal sealed class FieldModel(FieldInfo field, string key, bool encodeInstanceType)
 {
     private readonly bool nonNullableValue = field.FieldType.IsValueType && Nullable.GetUnderlyingType(field.FieldType) is null;
+
+    // Read once: every access checks the target against it.
+    private readonly Type? declaringType = field.DeclaringType;
     private TypeModel? model;
     private Action<object, object?>? setter;
     private Func<object, object?>? getter;
@@ -25,7 +28,7 @@ internal sealed class FieldModel(FieldInfo field, string key, bool encodeInstanc
 
     public object? Get(object target)
     {
-        if (!FieldAccessors.Supported || Field.DeclaringType is null || !Field.DeclaringType.IsInstanceOfType(target))
+        if (!Accessible(target))
         {
             return Field.GetValue(target);
         }
@@ -36,8 +39,7 @@ internal sealed class FieldModel(FieldInfo field, string key, bool encodeInstanc
     public void Set(object target, object? value)
     {
         // Reflection converts null to a value type's default and widens primitives; those rare cases keep it.
-        if (!FieldAccessors.Supported || Field.DeclaringType is null || !Field.DeclaringType.IsInstanceOfType(target)
-            || (value is null ? nonNullableValue : !IsExact(value)))
+        if (!Accessible(target) || (value is null ? nonNullableValue : !IsExact(value)))
         {
             Field.SetValue(target, value);
             return;
@@ -64,13 +66,18 @@ internal sealed class FieldModel(FieldInfo field, string key, bool encodeInstanc
         return created;
     }
 
+    // Compiled accessors take targets of the declaring type; the exact type, the common case, needs no
+    // assignability check.
+    private bool Accessible(object target) =>
+        FieldAccessors.Supported && declaringType is not null && (target.GetType() == declaringType || declaringType.IsInstanceOfType(target));
+
     // A boxed value stored through unbox.any or castclass must have the field's type (or derive from it).
     private bool IsExact(object value)
     {
         var type = Field.FieldType;
         if (!type.IsValueType)
         {
-            return type.IsInstanceOfType(value);
+            return value.GetType() == type || type.IsInstanceOfType(value);
         }
 
         var underlying = Nullable.GetUnderlyingType(type) ?? type;

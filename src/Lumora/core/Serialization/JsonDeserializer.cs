@@ -175,7 +175,8 @@ public static class JsonDeserializer
 
     private static void PopulateFields(object instance, TypeModel model, PropertyTree tree, bool update, bool reportUnknownFields, int depth)
     {
-        if (tree.TryGetDocument(out var document, out var row) && (document[row].Flags & JsonRow.NeedsTreeFlag) == 0)
+        if (tree.TryGetDocument(out var source, out var row) && source.Members(ref row) is var document
+            && (document[row].Flags & JsonRow.NeedsTreeFlag) == 0)
         {
             PopulateFieldsFromRows(instance, model, document, row, update, reportUnknownFields, depth);
             return;
@@ -250,6 +251,13 @@ public static class JsonDeserializer
 
     private static object? ReadRows(TypeModel model, JsonRowDocument document, int row, object? existing, bool update, int depth, out bool ok)
     {
+        // What maps member by member needs a deferred object's rows; a tree handed on whole
+        // (custom readers, dictionaries, untyped members) leaves it unscanned until it is read.
+        if (model.Kind is ValueKind.Array or ValueKind.List or ValueKind.Class)
+        {
+            document = document.Members(ref row);
+        }
+
         switch (model.Kind)
         {
             case ValueKind.Array:
@@ -358,11 +366,11 @@ public static class JsonDeserializer
             case ValueKind.String when field.TypedSetter<string?>() is { } set:
                 set(instance, kind == JsonRowKind.Unquoted && document.IsNull(row) ? null : document.GetString(row));
                 return true;
-            case ValueKind.Int32 when kind != JsonRowKind.EscapedString && int.TryParse(document.Bytes(row), NumberStyles.Integer, inv, out var i)
+            case ValueKind.Int32 when kind != JsonRowKind.EscapedString && TryParseInt32(document.Bytes(row), out var i)
                 && field.TypedSetter<int>() is { } set:
                 set(instance, i);
                 return true;
-            case ValueKind.Int64 when kind != JsonRowKind.EscapedString && long.TryParse(document.Bytes(row), NumberStyles.Integer, inv, out var l)
+            case ValueKind.Int64 when kind != JsonRowKind.EscapedString && TryParseInt64(document.Bytes(row), out var l)
                 && field.TypedSetter<long>() is { } set:
                 set(instance, l);
                 return true;
@@ -490,7 +498,7 @@ public static class JsonDeserializer
 
         // An update keeps the array when its length stays; one of another length becomes a new array
         // (keeping the elements at the positions both have), so the object always holds exactly the tree.
-        var target = previous is not null && previous.Length == count ? previous : Array.CreateInstance(model.ElementType, count);
+        var target = previous is not null && previous.Length == count ? previous : model.NewArray(count);
 
         if (TryReadScalarArrayRows(model, element, document, row, target, previous, update, depth))
         {
@@ -687,12 +695,12 @@ public static class JsonDeserializer
         bool parsed;
         if (typeof(T) == typeof(int))
         {
-            parsed = int.TryParse(bytes, NumberStyles.Integer, inv, out var i);
+            parsed = TryParseInt32(bytes, out var i);
             value = Unsafe.As<int, T>(ref i);
         }
         else if (typeof(T) == typeof(long))
         {
-            parsed = long.TryParse(bytes, NumberStyles.Integer, inv, out var l);
+            parsed = TryParseInt64(bytes, out var l);
             value = Unsafe.As<long, T>(ref l);
         }
         else if (typeof(T) == typeof(float))
@@ -717,6 +725,53 @@ public static class JsonDeserializer
         }
 
         return parsed;
+    }
+
+    // Integers as documents write them (an optional minus and a few digits) are read in a loop that costs a
+    // fraction of the general parse, which still takes every other spelling it accepts.
+    private static bool TryParseInt32(ReadOnlySpan<byte> bytes, out int value)
+    {
+        if (TryParsePlainDigits(bytes, 9, out var plain))
+        {
+            value = (int)plain;
+            return true;
+        }
+
+        return int.TryParse(bytes, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static bool TryParseInt64(ReadOnlySpan<byte> bytes, out long value) =>
+        TryParsePlainDigits(bytes, 18, out value) || long.TryParse(bytes, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    // At most maximumDigits digits after an optional minus, so the value cannot overflow.
+    private static bool TryParsePlainDigits(ReadOnlySpan<byte> bytes, int maximumDigits, out long value)
+    {
+        value = 0;
+        var negative = bytes.Length > 0 && bytes[0] == '-';
+        var digits = negative ? bytes[1..] : bytes;
+        if (digits.IsEmpty || digits.Length > maximumDigits)
+        {
+            return false;
+        }
+
+        foreach (var b in digits)
+        {
+            var digit = (uint)(b - '0');
+            if (digit > 9)
+            {
+                value = 0;
+                return false;
+            }
+
+            value = (value * 10) + digit;
+        }
+
+        if (negative)
+        {
+            value = -value;
+        }
+
+        return true;
     }
 
     private static void Store(Array target, object?[]? references, Type elementType, object? value, int index)
@@ -800,7 +855,7 @@ public static class JsonDeserializer
             return null;
         }
 
-        return existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && model.Type.IsInstanceOfType(existing)
+        return existing is IList { IsReadOnly: false, IsFixedSize: false } reuse && (existing.GetType() == model.Type || model.Type.IsInstanceOfType(existing))
             ? reuse
             : CreateCollection(model.Type, model.ListFallback) as IList;
     }

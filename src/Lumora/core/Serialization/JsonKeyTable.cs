@@ -11,8 +11,15 @@ namespace Lumora.Serialization;
 /// </summary>
 internal sealed class JsonKeyTable
 {
+    // Slots of the key strings remembered from earlier documents.
+    private const int KnownSlots = 512;
+
     [ThreadStatic]
     private static JsonKeyTable? cached;
+
+    // ASCII key strings of earlier documents read on this thread, by hash: documents of one kind, and every
+    // read of the same document, share their keys, and a key found here costs no decoding and no new string.
+    private readonly string?[] known = new string?[KnownSlots];
 
     private readonly List<string> keys = new(64);
     private int[] buckets = new int[128];
@@ -46,8 +53,8 @@ internal sealed class JsonKeyTable
     {
         var result = keys.ToArray();
         Array.Clear(following, 0, Math.Min(keys.Count, following.Length));
+        ClearBuckets();
         keys.Clear();
-        Array.Clear(buckets);
         if (buckets.Length <= 4096 && source.Length <= 65536)
         {
             cached = this;
@@ -122,7 +129,7 @@ internal sealed class JsonKeyTable
         }
 
         var id = keys.Count;
-        var key = Encoding.UTF8.GetString(span);
+        var key = KeyString(span, hash);
         keys.Add(key);
         EnsureCapacity();
         hashes[id] = hash;
@@ -147,6 +154,55 @@ internal sealed class JsonKeyTable
         }
 
         return id;
+    }
+
+    private string KeyString(ReadOnlySpan<byte> span, int hash)
+    {
+        ref var slot = ref known[hash & (KnownSlots - 1)];
+        if (slot is { } seen && seen.Length == span.Length && Ascii.Equals(span, seen))
+        {
+            return seen;
+        }
+
+        var key = Encoding.UTF8.GetString(span);
+
+        // As many characters as bytes: ASCII, which compares with the bytes without decoding them.
+        if (key.Length == span.Length)
+        {
+            slot = key;
+        }
+
+        return key;
+    }
+
+    // A table grown by one large document serves the small ones after it: emptying only the slots this
+    // document used costs its keys, not the table's size.
+    private void ClearBuckets()
+    {
+        if (keys.Count * 4 >= buckets.Length)
+        {
+            Array.Clear(buckets);
+            return;
+        }
+
+        var mask = buckets.Length - 1;
+        for (var id = 0; id < keys.Count; id++)
+        {
+            // Keys that were not shared (escaped ones) have no slot.
+            if (lengths[id] < 0)
+            {
+                continue;
+            }
+
+            // Every shared key has a slot, so the search ends; it does not stop at slots already emptied.
+            var b = hashes[id] & mask;
+            while (buckets[b] != id + 1)
+            {
+                b = (b + 1) & mask;
+            }
+
+            buckets[b] = 0;
+        }
     }
 
     private void EnsureCapacity()

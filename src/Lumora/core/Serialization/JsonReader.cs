@@ -40,21 +40,18 @@ internal sealed class JsonReader
         ArgumentNullException.ThrowIfNull(text);
 
         // Text with unpaired surrogates has no exact UTF-8 form; it and malformed text take the character path.
+        // Small enough for the document to keep: the UTF-8 form becomes its text.
+        if (text.Length <= JsonRowDocument.WholeTextLimit && WholeUtf8(text) is { } own)
+        {
+            return own.Length <= JsonRowDocument.WholeTextLimit && Utf8JsonScanner.ScanWhole(own) is { } small
+                ? small.TreeAt(0)
+                : own.Length > JsonRowDocument.WholeTextLimit && Utf8JsonScanner.Scan(own) is { } document
+                ? document.TreeAt(0)
+                : new JsonReader(text).ReadRoot();
+        }
+
         // The scanned document keeps its own copy of the scalar text, so the UTF-8 form is only borrowed.
         var length = Encoding.UTF8.GetByteCount(text);
-        if (length <= JsonRowDocument.WholeTextLimit)
-        {
-            // Small enough for the document to keep: the UTF-8 form becomes its text.
-            var own = GC.AllocateUninitializedArray<byte>(length);
-            if (Utf8.FromUtf16(text, own, out _, out var done, replaceInvalidSequences: false) == OperationStatus.Done
-                && done == length
-                && Utf8JsonScanner.ScanWhole(own) is { } small)
-            {
-                return small.TreeAt(0);
-            }
-
-            return new JsonReader(text).ReadRoot();
-        }
 
         var utf8 = ArrayPool<byte>.Shared.Rent(length);
         try
@@ -72,6 +69,33 @@ internal sealed class JsonReader
         }
 
         return new JsonReader(text).ReadRoot();
+    }
+
+    // The exact UTF-8 form of short text, or null when it has none. Most documents are mostly ASCII, so a
+    // borrowed buffer of one byte per character usually takes it all, and otherwise only the rest is counted:
+    // counting the whole text first costs more than copying the transcoded bytes.
+    private static byte[]? WholeUtf8(string text)
+    {
+        var guess = ArrayPool<byte>.Shared.Rent(text.Length);
+        try
+        {
+            var status = Utf8.FromUtf16(text, guess.AsSpan(0, text.Length), out var read, out var written, replaceInvalidSequences: false);
+            if (status is not (OperationStatus.Done or OperationStatus.DestinationTooSmall))
+            {
+                return null;
+            }
+
+            var rest = text.AsSpan(read);
+            var exact = GC.AllocateUninitializedArray<byte>(written + (rest.IsEmpty ? 0 : Encoding.UTF8.GetByteCount(rest)));
+            guess.AsSpan(0, written).CopyTo(exact);
+            return rest.IsEmpty
+                || (Utf8.FromUtf16(rest, exact.AsSpan(written), out _, out var more, replaceInvalidSequences: false) == OperationStatus.Done && written + more == exact.Length)
+                ? exact : null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(guess);
+        }
     }
 
     /// <summary>Reads UTF-8 JSON; malformed input is decoded and left to the character reader for its exact message.</summary>

@@ -12,11 +12,14 @@ internal struct JsonRow
     /// <summary>Set on objects that have a member named like the instance-type key.</summary>
     public const byte InstanceTypeFlag = 2;
 
+    // Beside the flags: the object's text was checked but not made into rows (see IsDeferred).
+    private const int DeferredBit = 1 << 5;
+
     // Start of a scalar, member count of a container (whose own position nobody needs).
     private int startOrCount;
     private int length;
 
-    // Key id in the upper 24 bits (arithmetic shift keeps -1), flags in bits 3-4, kind in bits 0-2.
+    // Key id in the upper 24 bits (arithmetic shift keeps -1), deferral in bit 5, flags in bits 3-4, kind in bits 0-2.
     private int keyKindFlags;
 
     /// <summary>Byte offset of the text of a scalar (inside the quotes).</summary>
@@ -52,6 +55,20 @@ internal struct JsonRow
     }
 
     public readonly bool IsContainer => (keyKindFlags & 7) >= (int)JsonRowKind.Object;
+
+    /// <summary>
+    /// True for an object whose text was checked but whose rows were not built: it has no descendant rows
+    /// here, and <see cref="Count"/> numbers its entry in the document's deferred subtrees instead.
+    /// </summary>
+    public readonly bool IsDeferred => (keyKindFlags & DeferredBit) != 0;
+
+    /// <summary>Makes an object row stand for a deferred subtree, keeping its key and flags.</summary>
+    public void Defer(int entry)
+    {
+        startOrCount = entry;
+        length = 0;
+        keyKindFlags |= DeferredBit;
+    }
 
     public void Set(JsonRowKind kind, int start, int key)
     {

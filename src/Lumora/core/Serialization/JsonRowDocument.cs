@@ -39,38 +39,42 @@ internal sealed class JsonRowDocument
     private readonly byte[]? whole;
     private readonly JsonRow[][] rows;
     private readonly string[] keys;
+    private readonly JsonDeferredSubtree[]? deferred;
     private static int lastId;
 
-    private readonly Lock gate = new();
+    // Made when first needed: mapping a small document from its rows takes no lock at all.
+    private Lock? gate;
     private readonly int id = Interlocked.Increment(ref lastId);
     [ThreadStatic]
     private static char[]? scratch;
 
     private PropertyTree? root;
     private PropertyTree?[]?[]? trees;
-    private FieldLookup?[]? fields;
+    private FieldLookup[]? fields;
 
-    public JsonRowDocument(byte[]?[] utf8, JsonRow[][] rows, int count, string[] keys)
+    public JsonRowDocument(byte[]?[] utf8, JsonRow[][] rows, int count, string[] keys, JsonDeferredSubtree[]? deferred)
     {
         this.utf8 = utf8;
         this.rows = rows;
         RowCount = count;
         this.keys = keys;
+        this.deferred = deferred;
     }
 
     /// <summary>A document whose scalars point into its whole text.</summary>
-    public JsonRowDocument(byte[] whole, JsonRow[][] rows, int count, string[] keys)
+    public JsonRowDocument(byte[] whole, JsonRow[][] rows, int count, string[] keys, JsonDeferredSubtree[]? deferred)
     {
         utf8 = [];
         this.whole = whole;
         this.rows = rows;
         RowCount = count;
         this.keys = keys;
+        this.deferred = deferred;
     }
 
     public int RowCount { get; }
 
-    public Lock Gate => gate;
+    public Lock Gate => Volatile.Read(ref gate) ?? Interlocked.CompareExchange(ref gate, new Lock(), null) ?? gate;
 
     public ref readonly JsonRow this[int row] => ref rows[row >> ChunkShift][row & ChunkMask];
 
@@ -155,19 +159,15 @@ internal sealed class JsonRowDocument
             return existing;
         }
 
-        lock (gate)
+        // Every document hands out its root, most hand out little else: the root needs no table, and no lock
+        // (a tree no other thread has seen can be published by one exchange).
+        if (row == 0)
         {
-            // Every document hands out its root, most hand out little else: the root needs no table.
-            if (row == 0)
-            {
-                if (root is null)
-                {
-                    Volatile.Write(ref root, new PropertyTree(this, 0));
-                }
+            return Interlocked.CompareExchange(ref root, new PropertyTree(this, 0), null) ?? root;
+        }
 
-                return root;
-            }
-
+        lock (Gate)
+        {
             // Small pages made on demand: mapping hands out few trees, and a table for every row would be large.
             var table = trees ?? new PropertyTree?[]?[(RowCount >> TreePageShift) + 1];
             var page = table[row >> TreePageShift] ??= new PropertyTree?[1 << TreePageShift];
@@ -186,9 +186,41 @@ internal sealed class JsonRowDocument
     public PropertyTree? ExistingTree(int row) =>
         row == 0 ? Volatile.Read(ref root) : Volatile.Read(ref trees)?[row >> TreePageShift]?[row & TreePageMask];
 
+    /// <summary>
+    /// The rows of a deferred object (see <see cref="JsonRow.IsDeferred"/>) as a document of their own whose
+    /// row 0 is the object, built when first asked for.
+    /// </summary>
+    public JsonRowDocument Expand(int row)
+    {
+        var subtree = deferred![this[row].Count];
+        lock (Gate)
+        {
+            return subtree.Rows ??= Utf8JsonScanner.ScanDeferred(whole, subtree);
+        }
+    }
+
+    /// <summary>The document holding a container's member rows: this one, or a deferred object's own (whose row is 0).</summary>
+    public JsonRowDocument Members(ref int row)
+    {
+        if (!this[row].IsDeferred)
+        {
+            return this;
+        }
+
+        var own = Expand(row);
+        row = 0;
+        return own;
+    }
+
     /// <summary>Fills a tree created from a row with its members, following the parser's rules.</summary>
     public void Fill(PropertyTree tree, int row)
     {
+        if (this[row].IsDeferred)
+        {
+            Members(ref row).Fill(tree, row);
+            return;
+        }
+
         ref readonly var r = ref this[row];
         var sequential = r.Kind == JsonRowKind.Array;
 
@@ -225,12 +257,11 @@ internal sealed class JsonRowDocument
     /// <summary>The field a key maps to in a type, remembered per key because documents repeat keys.</summary>
     public FieldModel? FieldFor(TypeModel model, int key)
     {
-        var memo = fields ??= new FieldLookup?[keys.Length];
-        var entry = memo[key];
-        if (entry is null || entry.Model != model)
+        var memo = fields ??= new FieldLookup[keys.Length];
+        ref var entry = ref memo[key];
+        if (entry.Model != model)
         {
             entry = new FieldLookup(model, model.FieldsByKey.GetValueOrDefault(keys[key]));
-            memo[key] = entry;
         }
 
         return entry.Field;

@@ -18,6 +18,7 @@ internal sealed class TypeModel
     private TypeModel? elementModel;
     private TypeModel? keyModel;
     private Type? listFallback;
+    private Func<int, Array>? newArray;
     private Type? dictionaryFallback;
 
     private TypeModel(Type type)
@@ -65,6 +66,10 @@ internal sealed class TypeModel
     /// <summary>The list made when the declared type is an interface: closing the generic type is slow enough to keep.</summary>
     public Type ListFallback => listFallback ??= typeof(List<>).MakeGenericType(ElementType!);
 
+    /// <summary>A new array of <see cref="ElementType"/>: a delegate closed over the element type, made once,
+    /// costs far less than <see cref="Array.CreateInstance(Type, int)"/> for every array read.</summary>
+    public Array NewArray(int length) => (newArray ??= CreateArrayFactory(ElementType!))(length);
+
     /// <summary>The dictionary made when the declared type is an interface.</summary>
     public Type DictionaryFallback => dictionaryFallback ??= typeof(Dictionary<,>).MakeGenericType(KeyType!, ElementType!);
 
@@ -77,6 +82,22 @@ internal sealed class TypeModel
     public bool IsScalar => Kind is >= ValueKind.Boolean and <= ValueKind.Enum;
 
     public FieldModel[] Fields => fields ??= CollectFields(Type);
+
+    private static Func<int, Array> CreateArrayFactory(Type element)
+    {
+        try
+        {
+            return typeof(TypeModel).GetMethod(nameof(NewArrayOf), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(element).CreateDelegate<Func<int, Array>>();
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            // Element types a generic method cannot be closed over, or a runtime that cannot make new code.
+            return length => Array.CreateInstance(element, length);
+        }
+    }
+
+    private static Array NewArrayOf<T>(int length) => new T[length];
 
     public Dictionary<string, FieldModel> FieldsByKey => fieldsByKey ??= BuildKeyMap(Fields);
 

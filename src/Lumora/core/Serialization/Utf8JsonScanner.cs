@@ -1,5 +1,9 @@
 using System.Buffers;
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Text;
 
 namespace Lumora.Serialization;
 
@@ -15,31 +19,50 @@ internal ref struct Utf8JsonScanner
     // Key ids share a row's word with its kind and flags.
     private const int MaximumKeys = 1 << 22;
 
+    // Objects this deep or deeper, reached through objects only, are deferred once their text passes
+    // DeferAfterBytes: the root's members are the nodes a program maps and their members its fields, so
+    // large subtrees below them are mostly tables that go to custom readers or are never asked for.
+    // Arrays and what they hold are records read in full, and checking their text twice would only cost.
+    private const int DeferDepth = 3;
+
+    // Below this, building the rows up front is cheaper than checking the text now and scanning it again later.
+    private const int DeferAfterBytes = 2048;
+
+    private static readonly byte[] InstanceTypeKeyBytes = Encoding.UTF8.GetBytes(JsonDeserializer.InstanceTypeKey);
+
     private readonly ReadOnlySpan<byte> text;
     private readonly JsonKeyTable keys;
 
     // Set when the document keeps the scanned text itself, so scalars are only pointed at, not copied.
     private readonly byte[]? whole;
+    private readonly int size;
     private JsonRow[][] rows;
     private byte[]?[] kept;
     private int keptEnd;
     private int count;
     private int pos;
     private int[] stamps;
+    private int lastStamp;
+
+    private int checkedKeys;
+    private JsonDeferredSubtree[]? deferred;
+    private int deferredCount;
 
     [ThreadStatic]
     private static int[]? spareStamps;
 
-    private Utf8JsonScanner(ReadOnlySpan<byte> utf8, byte[]? whole, JsonKeyTable keys)
+    // Size is the length of what is scanned, which for a deferred object is less than its text.
+    private Utf8JsonScanner(ReadOnlySpan<byte> utf8, byte[]? whole, JsonKeyTable keys, int size)
     {
         text = utf8;
         this.whole = whole;
         this.keys = keys;
+        this.size = size;
 
         // Compact documents hold about one value per 20 bytes; one guess saves regrowing the chunk list.
-        rows = new JsonRow[]?[(utf8.Length / 16 >> JsonRowDocument.ChunkShift) + 1]!;
+        rows = new JsonRow[]?[(size / 16 >> JsonRowDocument.ChunkShift) + 1]!;
         stamps = ThreadStamps();
-        kept = whole is null ? new byte[]?[(utf8.Length >> JsonRowDocument.ByteChunkShift) + 2] : [];
+        kept = whole is null ? new byte[]?[(size >> JsonRowDocument.ByteChunkShift) + 2] : [];
     }
 
     /// <summary>The scanned document, or null when the text needs the character reader.</summary>
@@ -52,22 +75,75 @@ internal ref struct Utf8JsonScanner
         }
 
         var keys = JsonKeyTable.Rent();
-        var scanner = new Utf8JsonScanner(utf8, null, keys);
+        var scanner = new Utf8JsonScanner(utf8, null, keys, utf8.Length);
         var ok = scanner.ScanRoot();
         var names = keys.Return();
         scanner.ReturnStamps();
-        return ok ? new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names) : null;
+        return ok ? new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names, scanner.Deferred()) : null;
     }
 
     /// <summary>Scans text the document may keep as it is (at most <see cref="JsonRowDocument.WholeTextLimit"/> bytes).</summary>
     public static JsonRowDocument? ScanWhole(byte[] utf8)
     {
         var keys = JsonKeyTable.Rent();
-        var scanner = new Utf8JsonScanner(utf8, utf8, keys);
+        var scanner = new Utf8JsonScanner(utf8, utf8, keys, utf8.Length);
         var ok = scanner.ScanRoot();
         var names = keys.Return();
         scanner.ReturnStamps();
-        return ok ? new JsonRowDocument(utf8, scanner.rows, scanner.count, names) : null;
+        return ok ? new JsonRowDocument(utf8, scanner.rows, scanner.count, names, scanner.Deferred()) : null;
+    }
+
+    /// <summary>
+    /// Builds the rows of a deferred object, as a document whose row 0 is the object. Its text passed the same
+    /// checks when the document was scanned, so this cannot fail.
+    /// </summary>
+    /// <param name="whole">The whole text of the document that deferred it, when that document keeps it.</param>
+    /// <param name="subtree">The deferred object.</param>
+    public static JsonRowDocument ScanDeferred(byte[]? whole, JsonDeferredSubtree subtree)
+    {
+        if (subtree.Pieces is not { } pieces)
+        {
+            return ScanDeferredIn(whole!, whole, subtree.Start, subtree);
+        }
+
+        if (pieces.Length == 1)
+        {
+            return ScanDeferredIn(pieces[0], pieces[0], 0, subtree);
+        }
+
+        var joined = ArrayPool<byte>.Shared.Rent(subtree.Length);
+        try
+        {
+            var at = 0;
+            foreach (var piece in pieces)
+            {
+                piece.CopyTo(joined, at);
+                at += piece.Length;
+            }
+
+            return ScanDeferredIn(joined.AsSpan(0, subtree.Length), null, 0, subtree);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(joined);
+        }
+    }
+
+    private static JsonRowDocument ScanDeferredIn(ReadOnlySpan<byte> text, byte[]? whole, int start, JsonDeferredSubtree subtree)
+    {
+        var keys = JsonKeyTable.Rent();
+        var scanner = new Utf8JsonScanner(text, whole, keys, subtree.Length) { pos = start };
+        var ok = scanner.ScanObject(-1, subtree.Depth, throughObjects: true) && scanner.pos == start + subtree.Length;
+        var names = keys.Return();
+        scanner.ReturnStamps();
+        if (!ok)
+        {
+            throw new InvalidOperationException("A deferred JSON object that was checked when its document was read no longer scans.");
+        }
+
+        return whole is not null
+            ? new JsonRowDocument(whole, scanner.rows, scanner.count, names, scanner.Deferred())
+            : new JsonRowDocument(scanner.kept, scanner.rows, scanner.count, names, scanner.Deferred());
     }
 
     private bool ScanRoot()
@@ -85,7 +161,7 @@ internal ref struct Utf8JsonScanner
 
         var ok = text[pos] switch
         {
-            (byte)'{' => ScanObject(-1, 1),
+            (byte)'{' => ScanObject(-1, 1, throughObjects: true),
             (byte)'[' => ScanArray(-1, 1),
             _ => false,
         };
@@ -98,14 +174,19 @@ internal ref struct Utf8JsonScanner
         return pos == text.Length;
     }
 
-    private bool ScanObject(int key, int depth)
+    private bool ScanObject(int key, int depth, bool throughObjects)
     {
         if (depth > JsonReader.MaximumDepth)
         {
             return false;
         }
 
+        var open = pos;
         var self = AddRow(JsonRowKind.Object, pos, key);
+
+        // Row 0 is the root of what is being scanned, never deferred (a deferred object is scanned as row 0).
+        var deferrable = throughObjects && depth >= DeferDepth && self != 0;
+        var deferredBefore = deferredCount;
         pos++;
         var members = 0;
         var flags = (byte)0;
@@ -146,7 +227,7 @@ internal ref struct Utf8JsonScanner
 
             pos++;
             members++;
-            if (!ScanValue(id, depth) || !AfterValue((byte)'}', out var more))
+            if (!ScanValue(previous, depth, throughObjects) || !AfterValue((byte)'}', out var more))
             {
                 return false;
             }
@@ -154,6 +235,25 @@ internal ref struct Utf8JsonScanner
             if (!more)
             {
                 break;
+            }
+
+            // Grown past the bound with members still to come: the rest is only checked, and the rows
+            // made so far are dropped.
+            if (deferrable && pos - open > DeferAfterBytes)
+            {
+                // The instance type must be known without the rows: it decides how the object is read.
+                var instance = ((flags | CheckKeys(self, members)) & JsonRow.InstanceTypeFlag) != 0;
+                if (!CheckRest(depth, ref instance))
+                {
+                    return false;
+                }
+
+                count = self + 1;
+                deferredCount = deferredBefore;
+                ref var deferredRow = ref Row(self);
+                deferredRow.Flags = instance ? JsonRow.InstanceTypeFlag : (byte)0;
+                deferredRow.Defer(AddDeferred(open, pos - open, depth));
+                return true;
             }
         }
 
@@ -189,7 +289,7 @@ internal ref struct Utf8JsonScanner
             }
 
             elements++;
-            if (!ScanValue(-1, depth) || !AfterValue((byte)']', out var more))
+            if (!ScanValue(-1, depth, throughObjects: false) || !AfterValue((byte)']', out var more))
             {
                 return false;
             }
@@ -233,7 +333,7 @@ internal ref struct Utf8JsonScanner
         return false;
     }
 
-    private bool ScanValue(int key, int depth)
+    private bool ScanValue(int key, int depth, bool throughObjects)
     {
         SkipWhitespace();
         if (pos >= text.Length)
@@ -244,7 +344,7 @@ internal ref struct Utf8JsonScanner
         switch (text[pos])
         {
             case (byte)'{':
-                return ScanObject(key, depth + 1);
+                return ScanObject(key, depth + 1, throughObjects);
             case (byte)'[':
                 return ScanArray(key, depth + 1);
             case (byte)'"':
@@ -296,24 +396,168 @@ internal ref struct Utf8JsonScanner
             }
         }
 
+        // The instance-type key names the object's type however it is spelled.
+        var key = JsonRowDocument.DecodeString(text.Slice(start, length), escaped == 1);
+        if (key == JsonDeserializer.InstanceTypeKey)
+        {
+            flags |= JsonRow.InstanceTypeFlag;
+        }
+
         flags |= JsonRow.NeedsTreeFlag;
-        return keys.AddUnshared(JsonRowDocument.DecodeString(text.Slice(start, length), escaped == 1));
+        return keys.AddUnshared(key);
     }
 
+    // Checks the rest of an object at depth, from just after a ',' between its members to just after its
+    // closing brace, by the rules of the scan (ScanObject, ScanArray, ScanValue and AfterValue) but without
+    // rows, keys or recursion. Every key counts against the key limit, so that scanning the object later
+    // cannot exceed it; instance is set when one of the object's own keys is the instance-type key.
+    private bool CheckRest(int depth, ref bool instance)
+    {
+        var text = this.text;
+        var at = pos;
+
+        // Whether each open container is an object; level 0 is the object being checked.
+        Span<bool> objects = stackalloc bool[JsonReader.MaximumDepth + 2];
+        objects[0] = true;
+        var level = 0;
+        while (true)
+        {
+            // The start of a member, or the end of a container that is empty or ends in a ','.
+            at = SkipWhitespace(text, at);
+            if (at >= text.Length)
+            {
+                return false;
+            }
+
+            var c = text[at];
+            var closed = false;
+            if (objects[level])
+            {
+                if (c == '}')
+                {
+                    closed = true;
+                }
+                else
+                {
+                    var start = at + 1;
+                    var escaped = c == '"' ? SkipString(text, ref at) : -1;
+                    if (escaped < 0 || ++checkedKeys >= MaximumKeys)
+                    {
+                        return false;
+                    }
+
+                    if (level == 0 && (escaped == 0
+                        ? text[start..(at - 1)].SequenceEqual(InstanceTypeKeyBytes)
+                        : JsonRowDocument.DecodeString(text[start..(at - 1)], escaped: true) == JsonDeserializer.InstanceTypeKey))
+                    {
+                        instance = true;
+                    }
+
+                    at = SkipWhitespace(text, at);
+                    if (at >= text.Length || text[at] != ':')
+                    {
+                        return false;
+                    }
+
+                    at++;
+                }
+            }
+            else
+            {
+                closed = c == ']';
+            }
+
+            if (closed)
+            {
+                at++;
+                if (level-- == 0)
+                {
+                    pos = at;
+                    return true;
+                }
+            }
+            else
+            {
+                at = SkipWhitespace(text, at);
+                if (at >= text.Length)
+                {
+                    return false;
+                }
+
+                switch (text[at])
+                {
+                    case (byte)'{' or (byte)'[':
+                        if (depth + level + 1 > JsonReader.MaximumDepth)
+                        {
+                            return false;
+                        }
+
+                        objects[++level] = text[at++] == '{';
+                        continue;
+                    case (byte)'"':
+                        if (SkipString(text, ref at) < 0)
+                        {
+                            return false;
+                        }
+
+                        break;
+                    case (byte)':' or (byte)',' or (byte)'}' or (byte)']':
+                        return false;
+                    default:
+                        if (!SkipUnquoted(text, ref at))
+                        {
+                            return false;
+                        }
+
+                        break;
+                }
+            }
+
+            // After a value: a ',' continues its container, its bracket closes it (and ends a value of the parent).
+            while (true)
+            {
+                at = SkipWhitespace(text, at);
+                if (at >= text.Length)
+                {
+                    return false;
+                }
+
+                c = text[at++];
+                if (c == ',')
+                {
+                    break;
+                }
+
+                if (c != (objects[level] ? (byte)'}' : (byte)']'))
+                {
+                    return false;
+                }
+
+                if (level-- == 0)
+                {
+                    pos = at;
+                    return true;
+                }
+            }
+        }
+    }
+
+    private int SkipString() => SkipString(text, ref pos);
+
     // Moves past a string whose opening quote is at pos: 0 without escapes, 1 with valid escapes, -1 when malformed.
-    private int SkipString()
+    private static int SkipString(ReadOnlySpan<byte> text, ref int pos)
     {
         pos++;
         var escaped = 0;
         while (true)
         {
-            var stop = text[pos..].IndexOfAny((byte)'"', (byte)'\\');
+            var stop = QuoteOrEscape(text, pos);
             if (stop < 0)
             {
                 return -1;
             }
 
-            pos += stop;
+            pos = stop;
             if (text[pos] == '"')
             {
                 pos++;
@@ -348,32 +592,59 @@ internal ref struct Utf8JsonScanner
     private bool ScanUnquoted(int key)
     {
         var start = pos;
+        if (!SkipUnquoted(text, ref pos))
+        {
+            return false;
+        }
+
+        var length = pos - start;
+        var row = AddRow(JsonRowKind.Unquoted, Keep(start, length), key);
+        Row(row).Length = length;
+        return true;
+    }
+
+    // Moves past a number or literal; false for anything else (a bare word, a quote inside), which the
+    // character reader reports or logs.
+    private static bool SkipUnquoted(ReadOnlySpan<byte> text, ref int pos)
+    {
+        var start = pos;
+        var stops = UnquotedStops;
         while (pos < text.Length)
         {
-            var c = text[pos];
-            if (c is (byte)',' or (byte)'}' or (byte)']' or (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r' or (byte)':' or (byte)'{' or (byte)'[')
+            // One load per byte where ten compares would be: number-heavy documents are mostly this loop.
+            var stop = stops[text[pos]];
+            if (stop != 0)
             {
-                break;
-            }
+                if (stop == QuoteStop)
+                {
+                    return false;
+                }
 
-            if (c == '"')
-            {
-                return false;
+                break;
             }
 
             pos++;
         }
 
         var span = text[start..pos];
-        if (!IsLiteral(span) && !IsJsonNumber(span))
-        {
-            return false;
-        }
-
-        var row = AddRow(JsonRowKind.Unquoted, Keep(start, span.Length), key);
-        Row(row).Length = span.Length;
-        return true;
+        return span.Length > 0 && span[0] is (byte)'t' or (byte)'f' or (byte)'n' ? IsLiteral(span) : IsJsonNumber(span);
     }
+
+    private const byte QuoteStop = 2;
+
+    // For each byte: 1 where an unquoted value ends (the characters the character reader stops at), 2 for the
+    // quote it refuses inside one, 0 for the rest.
+    private static ReadOnlySpan<byte> UnquotedStops =>
+    [
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 1, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        1, 0, 2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 1, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 1, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+    ];
 
     // Repeated keys (the later one wins) and the instance-type key need the tree's own rules.
     private byte CheckKeys(int self, int members)
@@ -390,7 +661,7 @@ internal ref struct Utf8JsonScanner
 
         var flags = (byte)0;
         var instanceKey = keys.InstanceTypeKey;
-        var stamp = self + 1;
+        var stamp = ++lastStamp;
         var row = self + 1;
         for (var m = 0; m < members; m++)
         {
@@ -447,15 +718,40 @@ internal ref struct Utf8JsonScanner
         EnsureChunks(chunk + 1);
 
         // All scalars of a small document fit in a chunk of its own length.
-        var target = kept[chunk] ??= GC.AllocateUninitializedArray<byte>(chunk == 0 ? Math.Min(text.Length, JsonRowDocument.ByteChunkSize) : JsonRowDocument.ByteChunkSize);
+        var target = kept[chunk] ??= GC.AllocateUninitializedArray<byte>(chunk == 0 ? Math.Min(size, JsonRowDocument.ByteChunkSize) : JsonRowDocument.ByteChunkSize);
         var at = keptEnd;
         value.CopyTo(target.AsSpan(at & (JsonRowDocument.ByteChunkSize - 1)));
         keptEnd += value.Length;
         return at;
     }
 
-    // The repeated-key marks are reused by the next document on this thread, cleared: a row number
-    // left from another document must not look like a repeat.
+    // The object's text, for a document that keeps only its scalars: the scanned text is only borrowed.
+    private int AddDeferred(int open, int length, int depth)
+    {
+        byte[][]? pieces = null;
+        if (whole is null)
+        {
+            var value = text.Slice(open, length);
+            pieces = new byte[(length + JsonRowDocument.ByteChunkSize - 1) >> JsonRowDocument.ByteChunkShift][];
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                pieces[i] = value.Slice(i << JsonRowDocument.ByteChunkShift, Math.Min(JsonRowDocument.ByteChunkSize, length - (i << JsonRowDocument.ByteChunkShift))).ToArray();
+            }
+        }
+
+        if (deferred is null || deferredCount == deferred.Length)
+        {
+            Array.Resize(ref deferred, Math.Max(4, deferredCount * 2));
+        }
+
+        deferred[deferredCount] = new JsonDeferredSubtree(whole is null ? 0 : open, length, depth, pieces);
+        return deferredCount++;
+    }
+
+    private readonly JsonDeferredSubtree[]? Deferred() => deferredCount == 0 ? null : deferred![..deferredCount];
+
+    // The repeated-key marks are reused by the next document on this thread, cleared: a mark left
+    // from another document must not look like a repeat.
     private static int[] ThreadStamps()
     {
         var reused = spareStamps ?? [];
@@ -495,8 +791,9 @@ internal ref struct Utf8JsonScanner
             }
 
             // Small documents get a first chunk to their size, grown like a list up to the full chunk.
-            // Every row is written in full before it is read, so the chunk need not be cleared.
-            rows[chunk] = GC.AllocateUninitializedArray<JsonRow>(chunk == 0 ? Math.Clamp(text.Length / 16, 16, JsonRowDocument.ChunkSize) : JsonRowDocument.ChunkSize);
+            // Every row is written in full before it is read, so the chunk need not be cleared; one left
+            // from rows dropped for a deferred object is used again.
+            rows[chunk] ??= GC.AllocateUninitializedArray<JsonRow>(chunk == 0 ? Math.Clamp(size / 16, 16, JsonRowDocument.ChunkSize) : JsonRowDocument.ChunkSize);
         }
         else if (index == rows[chunk].Length)
         {
@@ -508,23 +805,76 @@ internal ref struct Utf8JsonScanner
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void SkipWhitespace()
+    private void SkipWhitespace() => pos = SkipWhitespace(text, pos);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SkipWhitespace(ReadOnlySpan<byte> text, int pos)
     {
         while (pos < text.Length && text[pos] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
         {
             if (text[pos++] == '\n')
             {
-                SkipWhitespaceRun();
-                return;
+                return SkipWhitespaceRun(text, pos);
             }
         }
+
+        return pos;
     }
 
-    // Indented documents put runs of spaces after most line breaks; a vector search passes them faster than a loop.
-    private void SkipWhitespaceRun()
+    // Indented documents put runs of spaces after most line breaks; a vector compare passes them faster than a
+    // loop, and inlined here faster than a library call for runs this short.
+    private static int SkipWhitespaceRun(ReadOnlySpan<byte> text, int pos)
     {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var start = ref MemoryMarshal.GetReference(text);
+            var space = Vector256.Create((byte)' ');
+            while (pos + Vector256<byte>.Count <= text.Length)
+            {
+                var other = ~Vector256.Equals(Vector256.LoadUnsafe(ref start, (nuint)pos), space).ExtractMostSignificantBits();
+                if (other == 0)
+                {
+                    pos += Vector256<byte>.Count;
+                    continue;
+                }
+
+                pos += BitOperations.TrailingZeroCount(other);
+                if (text[pos] is not ((byte)'\n' or (byte)'\r' or (byte)'\t'))
+                {
+                    return pos;
+                }
+
+                pos++;
+            }
+        }
+
         var rest = text[pos..].IndexOfAnyExcept(Whitespace);
-        pos = rest < 0 ? text.Length : pos + rest;
+        return rest < 0 ? text.Length : pos + rest;
+    }
+
+    // Most strings of a document are short: a search inlined here finds their end in one or two vector
+    // compares, where a library call costs more than the search itself.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int QuoteOrEscape(ReadOnlySpan<byte> text, int pos)
+    {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref var start = ref MemoryMarshal.GetReference(text);
+            var quote = Vector256.Create((byte)'"');
+            var escape = Vector256.Create((byte)'\\');
+            for (; pos + Vector256<byte>.Count <= text.Length; pos += Vector256<byte>.Count)
+            {
+                var block = Vector256.LoadUnsafe(ref start, (nuint)pos);
+                var found = (Vector256.Equals(block, quote) | Vector256.Equals(block, escape)).ExtractMostSignificantBits();
+                if (found != 0)
+                {
+                    return pos + BitOperations.TrailingZeroCount(found);
+                }
+            }
+        }
+
+        var rest = text[pos..].IndexOfAny((byte)'"', (byte)'\\');
+        return rest < 0 ? -1 : pos + rest;
     }
 
     private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
