@@ -331,7 +331,7 @@ public static class AppCommand
         }
         finally
         {
-            clock.Finish(host.FramesRun);
+            clock.Finish(host.FramesRun, host.FramesDrawn);
         }
     }
 
@@ -351,6 +351,7 @@ public static class AppCommand
         };
         world.FrameStarted += () =>
         {
+            clock.FrameStarted(UIManager.Instance?.UIGamePlay?.GameObject.ActiveInHierarchy == true);
             if (drawn)
             {
                 clock.MarkOnce("first frame drawn");
