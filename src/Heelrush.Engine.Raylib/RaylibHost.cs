@@ -111,6 +111,13 @@ public sealed class RaylibHost
     /// <summary>Frames drawn so far: a frame whose picture would not change keeps the last one instead.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>
+    /// When set below the world's target frame rate, frames run at most this often: for screens
+    /// whose motion is gentle (a menu that breathes), where a software-rendered window would
+    /// otherwise spend several cores on sixty pictures a second that look no better than thirty.
+    /// </summary>
+    public int? CalmFrameRate { get; set; }
+
     /// <summary>Raised once the window and renderer exist, before the first frame (for text measuring and scene set-up).</summary>
     public event Action<RaylibHost>? WindowOpened;
 
@@ -201,7 +208,7 @@ public sealed class RaylibHost
 
     private void Loop()
     {
-        while (!World.QuitRequested && !Rl.WindowShouldClose())
+        while (!World.QuitRequested && !Options.Stop.IsCancellationRequested && !Rl.WindowShouldClose())
         {
             if (Options.Frames is { } limit && frame >= limit)
             {
@@ -301,6 +308,11 @@ public sealed class RaylibHost
     private void ApplyFrameRate()
     {
         var fps = World.Clock.TargetFrameRate;
+        if (CalmFrameRate is > 0 and var calm && (fps <= 0 || calm < fps))
+        {
+            fps = calm;
+        }
+
         frameSeconds = fps > 0 ? 1.0 / fps : 0.0;
     }
 

@@ -20,6 +20,9 @@ public static class AppCommand
     // A level lasts well under two minutes of game time; the cap only stops a stuck run.
     private const long AutoPlayFramesPerLevel = 60 * 60 * 3;
 
+    /// <summary>Frames a second the window runs at away from the race (see <see cref="RaylibHost.CalmFrameRate"/>).</summary>
+    private const int CalmFrameRate = 30;
+
     /// <summary>
     /// Parses and runs a command line. A command line the parser rejects ends in one error on one
     /// line of standard error, not the error list and the whole help text: the message names the
@@ -297,6 +300,7 @@ public static class AppCommand
 
         var frames = options.Frames ?? (options.Screenshot is not null ? 120 : null);
         var defaults = new RaylibHostOptions();
+        using var stop = new StopSignal();
         var host = new RaylibHost(new RaylibHostOptions
         {
             DataDirectory = options.DataDirectory,
@@ -307,6 +311,7 @@ public static class AppCommand
             WindowHeight = options.Window?.Height ?? defaults.WindowHeight,
             MsaaSamples = options.MsaaSamples,
             Device = Device(options),
+            Stop = stop.Token,
         });
         options.Timings?.Mark("host created");
         recording?.Attach(host.World);
@@ -317,6 +322,9 @@ public static class AppCommand
         {
             AutoPlayer.Create(skill, options.Levels);
         }
+
+        // Only the race needs sixty frames a second; the menus, ads and end screens move gently.
+        host.World.FrameStarted += () => host.CalmFrameRate = RaceOn() ? null : CalmFrameRate;
 
         if (options.Timings is not { } clock)
         {
@@ -335,6 +343,9 @@ public static class AppCommand
         }
     }
 
+    /// <summary>True while the race's screen is up, from the count-in to the finish.</summary>
+    private static bool RaceOn() => UIManager.Instance?.UIGamePlay?.GameObject.ActiveInHierarchy == true;
+
     // The window draws a frame after its updates and shows it before the next frame starts, so the
     // next start is when a frame was on screen (at most one frame's pacing late, never early).
     private static void WatchFrames(World world, StartupTimings clock)
@@ -351,7 +362,7 @@ public static class AppCommand
         };
         world.FrameStarted += () =>
         {
-            clock.FrameStarted(UIManager.Instance?.UIGamePlay?.GameObject.ActiveInHierarchy == true);
+            clock.FrameStarted(RaceOn());
             if (drawn)
             {
                 clock.MarkOnce("first frame drawn");
