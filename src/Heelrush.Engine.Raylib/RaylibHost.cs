@@ -118,11 +118,17 @@ public sealed class RaylibHost
     /// </summary>
     public int? CalmFrameRate { get; set; }
 
-    /// <summary>Raised once the window and renderer exist, before the first frame (for text measuring and scene set-up).</summary>
+    /// <summary>Raised on the window's thread once the window and renderer exist and the world is built, before the first frame.</summary>
     public event Action<RaylibHost>? WindowOpened;
 
-    /// <summary>Opens the window and runs frames until it closes, the game quits or the frame count is reached; 0 on success, 1 when a requested screenshot failed.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window and runs frames until it closes, the game quits or the frame count is
+    /// reached; 0 on success, 1 when a requested screenshot failed. <paramref name="buildWorld"/>,
+    /// when given, fills the world (services, first scene) on a thread of its own while this one
+    /// opens the window and readies the renderer: the two take about as long, and neither needs the
+    /// other until the first frame. An exception it throws ends the run as one thrown here would.
+    /// </summary>
+    public int Run(Action? buildWorld = null)
     {
         World.MakeCurrent();
         if (!DisplayAvailable())
@@ -131,6 +137,38 @@ public sealed class RaylibHost
             throw new InvalidOperationException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset).");
         }
 
+        var building = buildWorld is null ? null : Task.Factory.StartNew(
+            () =>
+            {
+                World.MakeCurrent();
+                buildWorld();
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        try
+        {
+            return OpenAndLoop(ref building);
+        }
+        finally
+        {
+            // A window that failed to open still waits for the world being built beside it, so
+            // the caller disposes nothing in use; the window's own error is the one to report.
+            if (building is not null)
+            {
+                try
+                {
+                    building.Wait();
+                }
+                catch (AggregateException)
+                {
+                }
+            }
+        }
+    }
+
+    private int OpenAndLoop(ref Task? building)
+    {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         ScreenCapture.BlockRaylibFileWrites();
         // No multisampled window: the renderer picks its samples once it knows the GPU.
@@ -147,41 +185,61 @@ public sealed class RaylibHost
             Rl.SetTargetFPS(0); // the host paces frames itself, polling input while it waits
             Rl.SetWindowMinSize(90, 160);
             rawClicks = RawClickWatcher.TryOpen();
+            string? audioNote = null;
             if (Options.Audio)
             {
                 AudioAvailable = AudioDevice.TryOpen();
                 if (AudioAvailable)
                 {
                     audioOutput = RaylibAudioOutput.TryOpen();
-                    if (audioOutput is null)
-                    {
-                        World.Console.Log("Audio: the output stream could not be opened, running silent.");
-                    }
-                    else
-                    {
-                        World.Audio.AddSink(audioOutput);
-                    }
+                    audioNote = audioOutput is null ? "Audio: the output stream could not be opened, running silent." : null;
                 }
                 else
                 {
-                    World.Console.Log("Audio: no output device, running silent.");
+                    audioNote = "Audio: no output device, running silent.";
                 }
             }
 
             Renderer = new RaylibRenderer(msaaSamples: Options.MsaaSamples);
+
+            // The world is the builder's until it is done: only then does this thread touch it.
+            building?.GetAwaiter().GetResult();
+            building = null;
+            World.MakeCurrent();
+            if (audioNote is not null)
+            {
+                World.Console.Log(audioNote);
+            }
+
+            if (audioOutput is not null)
+            {
+                World.Audio.AddSink(audioOutput);
+            }
+
             World.CameraCapture = Renderer;
             WindowOpened?.Invoke(this);
             Loop();
         }
         finally
         {
-            World.Quit();
-            World.CameraCapture = BackgroundCapture.Instance;
+            // Not built, or built with an error: the world was never this thread's, and the sound
+            // output and renderer were never handed to it.
+            var handedOver = building is null;
+            if (handedOver)
+            {
+                World.Quit();
+                World.CameraCapture = BackgroundCapture.Instance;
+            }
+
             Renderer?.Dispose();
             Renderer = null;
             if (audioOutput is not null)
             {
-                World.Audio.RemoveSink(audioOutput);
+                if (handedOver)
+                {
+                    World.Audio.RemoveSink(audioOutput);
+                }
+
                 audioOutput.Dispose();
                 audioOutput = null;
             }

@@ -11,6 +11,7 @@ using Heelrush.Game.Feedback;
 using Heelrush.Inspector;
 using Heelrush.Services;
 using Lumora.Privacy;
+using Lumora.Utility;
 
 namespace Heelrush;
 
@@ -316,30 +317,37 @@ public static class AppCommand
         options.Timings?.Mark("host created");
         recording?.Attach(host.World);
         using var backend = StartBackend(options, host.World);
-        using var services = Start(host.World, options, backend);
-        options.Timings?.Mark("services started");
-        if (options.AutoPlay is { } skill && !options.Demo)
-        {
-            AutoPlayer.Create(skill, options.Levels);
-        }
+        ServiceComposition? services = null;
 
         // Only the race needs sixty frames a second; the menus, ads and end screens move gently.
         host.World.FrameStarted += () => host.CalmFrameRate = RaceOn() ? null : CalmFrameRate;
 
-        if (options.Timings is not { } clock)
+        // The framework kept the builder's thread as its main one; the frames run on this one.
+        host.WindowOpened += _ => ThreadUtility.SetMainThreadId();
+        if (options.Timings is { } clock)
         {
-            return host.Run();
+            host.WindowOpened += _ => clock.Mark("window opened, world built");
+            WatchFrames(host.World, clock);
         }
 
-        host.WindowOpened += _ => clock.Mark("window opened");
-        WatchFrames(host.World, clock);
         try
         {
-            return host.Run();
+            // Built beside the window's opening: services and the first scene need no window, and
+            // the window and its renderer need no world.
+            return host.Run(() =>
+            {
+                services = Start(host.World, options, backend);
+                options.Timings?.Mark("services started");
+                if (options.AutoPlay is { } skill && !options.Demo)
+                {
+                    AutoPlayer.Create(skill, options.Levels);
+                }
+            });
         }
         finally
         {
-            clock.Finish(host.FramesRun, host.FramesDrawn);
+            options.Timings?.Finish(host.FramesRun, host.FramesDrawn);
+            services?.Dispose();
         }
     }
 
