@@ -22,6 +22,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly List<Texture2D> unusedPictures = [];
     private readonly Dictionary<Label, CachedLabel> cachedLabels = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> unusedLabels = [];
+    private readonly List<(string File, int Pixels)> wantedFaces = [];
 
     // GL's names for the blend factors and equation of a label drawn into its own texture.
     private const int GlOne = 1;
@@ -56,6 +57,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var toWindow = CanvasToWindow(area);
+        PrefetchFaces(graphics, toWindow, area.ScaleX);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
@@ -395,6 +397,36 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    // Rasterise for the element's resting size; a shrinking tween scales the texture down
+    // (it has mipmaps) rather than loading a face per frame.
+    private static int FacePixels(Label label, float scale, float pixelsPerUnit) =>
+        FontCache.Bucket(label.FontSize * MathF.Max(scale / MathF.Max(pixelsPerUnit, 1e-4f), 1f) * pixelsPerUnit);
+
+    /// <summary>Has the faces this frame's labels will draw with rasterised together, before any is drawn.</summary>
+    private void PrefetchFaces(List<Graphic> graphics, Matrix3x2 toWindow, float pixelsPerUnit)
+    {
+        wantedFaces.Clear();
+        foreach (var g in graphics)
+        {
+            if (g is not Label { FontSize: > 0f } label || string.IsNullOrEmpty(label.Text) || (label.Color.A <= 0f && label.OutlineColor.A <= 0f)
+                || g.GameObject.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            var chain = Fonts.Chain(label.Font, label.Bold);
+            layout.Decode(label.Text);
+            Fonts.Require(chain, layout.Codepoints);
+            var pixels = FacePixels(label, AxisScale(rect.LocalToCanvas() * toWindow), pixelsPerUnit);
+            foreach (var face in chain.Faces)
+            {
+                wantedFaces.Add((face.Path, pixels));
+            }
+        }
+
+        Fonts.Prefetch(wantedFaces);
+    }
+
     private void DrawLabel(Label label, RectTransform rect, Matrix3x2 toWindow, bool dim, float pixelsPerUnit, GameArea scissor)
     {
         if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
@@ -416,11 +448,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         layout.Decode(label.Text);
         Fonts.Require(chain, layout.Codepoints);
 
-        // Rasterise for the element's resting size; a shrinking tween scales the texture down
-        // (it has mipmaps) rather than loading a face per frame.
-        var restScale = MathF.Max(scale / MathF.Max(pixelsPerUnit, 1e-4f), 1f) * pixelsPerUnit;
         var faces = faceSet;
-        Fonts.Fill(faces, chain, FontCache.Bucket(label.FontSize * restScale));
+        Fonts.Fill(faces, chain, FacePixels(label, scale, pixelsPerUnit));
         var fontSize = label.FontSize;
         layout.Layout(fontSize, label.Wrap ? size.X : null, faces);
 
