@@ -9,7 +9,7 @@ namespace Heelrush.Engine.Raylib;
 /// the label-space corners it covers, so that a label whose look stays the same costs one quad a
 /// frame instead of up to thirty-odd passes over its glyphs.
 /// </summary>
-internal sealed class CachedLabel : IDisposable
+internal sealed unsafe class CachedLabel : IDisposable
 {
     private RenderTexture2D target;
 
@@ -43,7 +43,23 @@ internal sealed class CachedLabel : IDisposable
         }
 
         Dispose();
-        target = Rl.LoadRenderTexture(width, height);
+
+        // Colour only: a label needs no depth, and raylib's own render textures carry a depth
+        // buffer as large as the picture.
+        var fbo = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (fbo == 0 || colour == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Dispose();
+            return target;
+        }
+
         Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }
@@ -52,9 +68,14 @@ internal sealed class CachedLabel : IDisposable
     {
         if (target.Id != 0)
         {
-            Rl.UnloadRenderTexture(target);
-            target = default;
+            Rl.UnloadRenderTexture(target); // the framebuffer and its colour texture
         }
+        else if (target.Texture.Id != 0)
+        {
+            Rlgl.UnloadTexture(target.Texture.Id);
+        }
+
+        target = default;
 
         Ready = false;
     }
