@@ -15,6 +15,7 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<string, CodepointSet> sets = [];
     private readonly Dictionary<(string File, int Pixels), FontFace> faces = [];
+    private readonly Dictionary<(string File, int Pixels), FontRaster> rasters = [];
     private long frame;
 
     public FontCache(FontCatalogue catalogue)
@@ -108,7 +109,19 @@ internal sealed class FontCache : IDisposable
         }
 
         face?.Dispose();
-        face = file is null ? FontFace.BuiltIn(0) : FontFace.Load(file, pixels, SetOf(file).Sorted(), version) ?? FontFace.BuiltIn(version);
+        if (file is not null && rasters.Remove(key, out var raster))
+        {
+            using (raster)
+            {
+                face = raster.Version == version ? FontFace.FromRaster(raster) : null;
+            }
+        }
+        else
+        {
+            face = null;
+        }
+
+        face ??= file is null ? FontFace.BuiltIn(0) : FontFace.Load(file, pixels, SetOf(file).Sorted(), version) ?? FontFace.BuiltIn(version);
         face.LastUsed = frame;
         faces[key] = face;
         if (faces.Count > MaxFaces)
@@ -119,6 +132,48 @@ internal sealed class FontCache : IDisposable
         return face;
     }
 
+    /// <summary>
+    /// Rasterises, side by side on the thread pool, the faces of these files and ladder sizes that
+    /// are missing or out of date, for the next <see cref="Get"/> to pack and upload: a screen that
+    /// shows many texts for the first time (the first frame) then waits for the slowest face, not
+    /// for all of them one after another.
+    /// </summary>
+    public void Prefetch(IEnumerable<(string File, int Pixels)> wanted)
+    {
+        ArgumentNullException.ThrowIfNull(wanted);
+        var jobs = new List<((string File, int Pixels) Key, int[] Codepoints, int Version)>();
+        foreach (var key in wanted)
+        {
+            var set = SetOf(key.File);
+            var current = faces.TryGetValue(key, out var face) && face.Version == set.Version;
+            var pending = rasters.TryGetValue(key, out var raster) && raster.Version == set.Version;
+            if (!current && !pending && !jobs.Exists(j => j.Key == key))
+            {
+                jobs.Add((key, set.Sorted(), set.Version));
+            }
+        }
+
+        if (jobs.Count < 2)
+        {
+            return; // one face is made as fast where it is needed
+        }
+
+        var made = new FontRaster?[jobs.Count];
+        Parallel.For(0, jobs.Count, i => made[i] = FontRaster.Rasterise(jobs[i].Key.File, jobs[i].Key.Pixels, jobs[i].Codepoints, jobs[i].Version));
+        for (var i = 0; i < jobs.Count; i++)
+        {
+            if (made[i] is { } raster)
+            {
+                if (rasters.Remove(jobs[i].Key, out var stale))
+                {
+                    stale.Dispose();
+                }
+
+                rasters.Add(jobs[i].Key, raster);
+            }
+        }
+    }
+
     public void Dispose()
     {
         foreach (var f in faces.Values)
@@ -127,6 +182,12 @@ internal sealed class FontCache : IDisposable
         }
 
         faces.Clear();
+        foreach (var r in rasters.Values)
+        {
+            r.Dispose();
+        }
+
+        rasters.Clear();
     }
 
     private static int[] BuildLadder()

@@ -66,42 +66,15 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     /// </summary>
     public static FontFace? Load(string file, int pixels, int[] codepoints, int version, int maxPageSide = MaxPageSide)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        using var raster = FontRaster.Rasterise(file, pixels, codepoints, version);
+        return raster is null ? null : FromRaster(raster, maxPageSide);
+    }
 
-        if (data.Length == 0 || codepoints.Length == 0)
-        {
-            return null;
-        }
-
-        GlyphInfo* rasterised;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-        {
-            // One entry per codepoint asked for, in order; a letter the file lacks comes back without a bitmap.
-            rasterised = Rl.LoadFontData(bytes, data.Length, pixels, cps, codepoints.Length, FontType.Default);
-        }
-
-        if (rasterised is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return Pack(rasterised, codepoints.Length, pixels, version, maxPageSide);
-        }
-        finally
-        {
-            Rl.UnloadFontData(rasterised, codepoints.Length);
-        }
+    /// <summary>Packs and uploads glyphs rasterised before (on any thread); needs the window's GL context.</summary>
+    public static FontFace? FromRaster(FontRaster raster, int maxPageSide = MaxPageSide)
+    {
+        ArgumentNullException.ThrowIfNull(raster);
+        return Pack(raster.Glyphs, raster.Count, raster.Pixels, raster.Version, maxPageSide);
     }
 
     /// <summary>The built-in font as a face (its texture belongs to the window and is not freed here).</summary>

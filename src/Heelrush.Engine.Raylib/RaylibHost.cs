@@ -111,11 +111,24 @@ public sealed class RaylibHost
     /// <summary>Frames drawn so far: a frame whose picture would not change keeps the last one instead.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>Raised once the window and renderer exist, before the first frame (for text measuring and scene set-up).</summary>
+    /// <summary>
+    /// When set below the world's target frame rate, frames run at most this often: for screens
+    /// whose motion is gentle (a menu that breathes), where a software-rendered window would
+    /// otherwise spend several cores on sixty pictures a second that look no better than thirty.
+    /// </summary>
+    public int? CalmFrameRate { get; set; }
+
+    /// <summary>Raised on the window's thread once the window and renderer exist and the world is built, before the first frame.</summary>
     public event Action<RaylibHost>? WindowOpened;
 
-    /// <summary>Opens the window and runs frames until it closes, the game quits or the frame count is reached; 0 on success, 1 when a requested screenshot failed.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window and runs frames until it closes, the game quits or the frame count is
+    /// reached; 0 on success, 1 when a requested screenshot failed. <paramref name="buildWorld"/>,
+    /// when given, fills the world (services, first scene) on a thread of its own while this one
+    /// opens the window and readies the renderer: the two take about as long, and neither needs the
+    /// other until the first frame. An exception it throws ends the run as one thrown here would.
+    /// </summary>
+    public int Run(Action? buildWorld = null)
     {
         World.MakeCurrent();
         if (!DisplayAvailable())
@@ -124,6 +137,38 @@ public sealed class RaylibHost
             throw new InvalidOperationException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset).");
         }
 
+        var building = buildWorld is null ? null : Task.Factory.StartNew(
+            () =>
+            {
+                World.MakeCurrent();
+                buildWorld();
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        try
+        {
+            return OpenAndLoop(ref building);
+        }
+        finally
+        {
+            // A window that failed to open still waits for the world being built beside it, so
+            // the caller disposes nothing in use; the window's own error is the one to report.
+            if (building is not null)
+            {
+                try
+                {
+                    building.Wait();
+                }
+                catch (AggregateException)
+                {
+                }
+            }
+        }
+    }
+
+    private int OpenAndLoop(ref Task? building)
+    {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         ScreenCapture.BlockRaylibFileWrites();
         // No multisampled window: the renderer picks its samples once it knows the GPU.
@@ -140,41 +185,61 @@ public sealed class RaylibHost
             Rl.SetTargetFPS(0); // the host paces frames itself, polling input while it waits
             Rl.SetWindowMinSize(90, 160);
             rawClicks = RawClickWatcher.TryOpen();
+            string? audioNote = null;
             if (Options.Audio)
             {
                 AudioAvailable = AudioDevice.TryOpen();
                 if (AudioAvailable)
                 {
                     audioOutput = RaylibAudioOutput.TryOpen();
-                    if (audioOutput is null)
-                    {
-                        World.Console.Log("Audio: the output stream could not be opened, running silent.");
-                    }
-                    else
-                    {
-                        World.Audio.AddSink(audioOutput);
-                    }
+                    audioNote = audioOutput is null ? "Audio: the output stream could not be opened, running silent." : null;
                 }
                 else
                 {
-                    World.Console.Log("Audio: no output device, running silent.");
+                    audioNote = "Audio: no output device, running silent.";
                 }
             }
 
             Renderer = new RaylibRenderer(msaaSamples: Options.MsaaSamples);
+
+            // The world is the builder's until it is done: only then does this thread touch it.
+            building?.GetAwaiter().GetResult();
+            building = null;
+            World.MakeCurrent();
+            if (audioNote is not null)
+            {
+                World.Console.Log(audioNote);
+            }
+
+            if (audioOutput is not null)
+            {
+                World.Audio.AddSink(audioOutput);
+            }
+
             World.CameraCapture = Renderer;
             WindowOpened?.Invoke(this);
             Loop();
         }
         finally
         {
-            World.Quit();
-            World.CameraCapture = BackgroundCapture.Instance;
+            // Not built, or built with an error: the world was never this thread's, and the sound
+            // output and renderer were never handed to it.
+            var handedOver = building is null;
+            if (handedOver)
+            {
+                World.Quit();
+                World.CameraCapture = BackgroundCapture.Instance;
+            }
+
             Renderer?.Dispose();
             Renderer = null;
             if (audioOutput is not null)
             {
-                World.Audio.RemoveSink(audioOutput);
+                if (handedOver)
+                {
+                    World.Audio.RemoveSink(audioOutput);
+                }
+
                 audioOutput.Dispose();
                 audioOutput = null;
             }
@@ -201,7 +266,7 @@ public sealed class RaylibHost
 
     private void Loop()
     {
-        while (!World.QuitRequested && !Rl.WindowShouldClose())
+        while (!World.QuitRequested && !Options.Stop.IsCancellationRequested && !Rl.WindowShouldClose())
         {
             if (Options.Frames is { } limit && frame >= limit)
             {
@@ -301,6 +366,11 @@ public sealed class RaylibHost
     private void ApplyFrameRate()
     {
         var fps = World.Clock.TargetFrameRate;
+        if (CalmFrameRate is > 0 and var calm && (fps <= 0 || calm < fps))
+        {
+            fps = calm;
+        }
+
         frameSeconds = fps > 0 ? 1.0 / fps : 0.0;
     }
 

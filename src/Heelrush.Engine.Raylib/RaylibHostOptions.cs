@@ -36,6 +36,9 @@ public sealed class RaylibHostOptions
     /// <summary>Decodes image files for the world; raylib's decoder (PNG, JPEG, GIF) when null.</summary>
     public IImageDecoder? ImageDecoder { get; init; }
 
+    /// <summary>Ends the run after the current frame once cancelled (a termination request from outside), as closing the window would.</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>Echo console lines to standard error.</summary>
     public bool ConsoleEcho { get; init; } = true;
 }

@@ -20,6 +20,20 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly FaceSet faceSet = new();
     private readonly Dictionary<Texture2D, (Raylib_cs.Texture2D Device, int Version, bool Used)> pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> unusedPictures = [];
+    private readonly Dictionary<Label, CachedLabel> cachedLabels = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> unusedLabels = [];
+    private readonly List<(string File, int Pixels)> wantedFaces = [];
+
+    // GL's names for the blend factors and equation of a label drawn into its own texture.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private int frameNumber;
+    private bool measuring;
+    private Vector2 measuredMin;
+    private Vector2 measuredMax;
 
     public UiRenderer(FontCache fonts) => Fonts = fonts;
 
@@ -34,6 +48,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public void Draw(World world, GameArea area)
     {
         Fonts.NextFrame();
+        frameNumber++;
         var graphics = drawOrder;
         world.Events.DrawOrder(graphics);
         if (graphics.Count == 0)
@@ -42,6 +57,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var toWindow = CanvasToWindow(area);
+        PrefetchFaces(graphics, toWindow, area.ScaleX);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
@@ -59,7 +75,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                     DrawImage(image, rect, toWindow, dim);
                     break;
                 case Label label:
-                    DrawLabel(label, rect, toWindow, dim, area.ScaleX);
+                    DrawLabel(label, rect, toWindow, dim, area.ScaleX, area);
                     break;
             }
         }
@@ -68,6 +84,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rl.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         FreeUnusedPictures();
+        FreeUnusedLabels();
     }
 
     /// <summary>Adds everything the canvases' next drawing depends on to a hash, graphic by graphic in draw order.</summary>
@@ -139,6 +156,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         pictures.Clear();
+        foreach (var cached in cachedLabels.Values)
+        {
+            cached.Dispose();
+        }
+
+        cachedLabels.Clear();
         Fonts.Dispose();
     }
 
@@ -374,7 +397,37 @@ internal sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawLabel(Label label, RectTransform rect, Matrix3x2 toWindow, bool dim, float pixelsPerUnit)
+    // Rasterise for the element's resting size; a shrinking tween scales the texture down
+    // (it has mipmaps) rather than loading a face per frame.
+    private static int FacePixels(Label label, float scale, float pixelsPerUnit) =>
+        FontCache.Bucket(label.FontSize * MathF.Max(scale / MathF.Max(pixelsPerUnit, 1e-4f), 1f) * pixelsPerUnit);
+
+    /// <summary>Has the faces this frame's labels will draw with rasterised together, before any is drawn.</summary>
+    private void PrefetchFaces(List<Graphic> graphics, Matrix3x2 toWindow, float pixelsPerUnit)
+    {
+        wantedFaces.Clear();
+        foreach (var g in graphics)
+        {
+            if (g is not Label { FontSize: > 0f } label || string.IsNullOrEmpty(label.Text) || (label.Color.A <= 0f && label.OutlineColor.A <= 0f)
+                || g.GameObject.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            var chain = Fonts.Chain(label.Font, label.Bold);
+            layout.Decode(label.Text);
+            Fonts.Require(chain, layout.Codepoints);
+            var pixels = FacePixels(label, AxisScale(rect.LocalToCanvas() * toWindow), pixelsPerUnit);
+            foreach (var face in chain.Faces)
+            {
+                wantedFaces.Add((face.Path, pixels));
+            }
+        }
+
+        Fonts.Prefetch(wantedFaces);
+    }
+
+    private void DrawLabel(Label label, RectTransform rect, Matrix3x2 toWindow, bool dim, float pixelsPerUnit, GameArea scissor)
     {
         if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
         {
@@ -395,11 +448,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         layout.Decode(label.Text);
         Fonts.Require(chain, layout.Codepoints);
 
-        // Rasterise for the element's resting size; a shrinking tween scales the texture down
-        // (it has mipmaps) rather than loading a face per frame.
-        var restScale = MathF.Max(scale / MathF.Max(pixelsPerUnit, 1e-4f), 1f) * pixelsPerUnit;
         var faces = faceSet;
-        Fonts.Fill(faces, chain, FontCache.Bucket(label.FontSize * restScale));
+        Fonts.Fill(faces, chain, FacePixels(label, scale, pixelsPerUnit));
         var fontSize = label.FontSize;
         layout.Layout(fontSize, label.Wrap ? size.X : null, faces);
 
@@ -419,20 +469,180 @@ internal sealed unsafe class UiRenderer : IDisposable
         };
 
         var outlinePixels = outline.A > 0f ? label.OutlineWidth * scale : 0f;
-        if (outlinePixels > 0.25f)
+        var directions = outlinePixels <= 0.25f ? 0 : outlinePixels <= 2.5f ? 8 : 16;
+        var text = new LabelText(faces, min, size, top, horizontal, fontSize, color, outline, outlinePixels, directions, scale);
+        var fakeBold = false;
+        for (var f = 0; f < faces.Count; f++)
         {
-            var directions = outlinePixels <= 2.5f ? 8 : 16;
-            for (var d = 0; d < directions; d++)
-            {
-                var a = d * 2f * MathF.PI / directions;
-                var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePixels;
-                DrawText(faces, m, min, size, top, horizontal, fontSize, outline, offset, scale);
-            }
+            fakeBold |= faces.FakeBold(f);
         }
 
-        if (color.A > 0f)
+        // A label of one or two passes costs no more drawn directly than its cached picture would.
+        if (directions == 0 && !fakeBold)
         {
-            DrawText(faces, m, min, size, top, horizontal, fontSize, color, Vector2.Zero, scale);
+            DrawPasses(text, m);
+            return;
+        }
+
+        var look = new LabelLook(label.Text, label.Font, label.Bold, fontSize, color, outline, label.OutlineWidth, label.Alignment, label.Wrap, min, size);
+        if (!cachedLabels.TryGetValue(label, out var cached))
+        {
+            cached = new CachedLabel();
+            cachedLabels.Add(label, cached);
+        }
+
+        cached.Used = true;
+        if (cached.Look != look)
+        {
+            // A look seen for the first time may be gone next frame (a count-up, a fade): draw it
+            // directly, and keep a picture only once it holds for a second frame.
+            cached.Look = look;
+            cached.Ready = false;
+            DrawPasses(text, m);
+            return;
+        }
+
+        // Within this band of the picture's own scale (a control's gentle pulse) the picture is
+        // resampled; further off it would blur or alias, so it is drawn again at the new scale,
+        // unless it was already redrawn last frame: a label that keeps growing or shrinking is
+        // drawn directly rather than into a texture every frame.
+        var fits = cached.Ready && scale <= cached.Scale * 1.1f && scale >= cached.Scale * 0.75f;
+        if (!fits && cached.DrawnFrame == frameNumber - 1)
+        {
+            DrawPasses(text, m);
+            return;
+        }
+
+        if (!fits && !DrawIntoCache(cached, text, m, scissor))
+        {
+            DrawPasses(text, m);
+            return;
+        }
+
+        DrawCached(cached, m);
+    }
+
+    /// <summary>All passes of a label: the outline ring of offset copies, then the fill.</summary>
+    private void DrawPasses(in LabelText text, Matrix3x2 m)
+    {
+        for (var d = 0; d < text.Directions; d++)
+        {
+            var a = d * 2f * MathF.PI / text.Directions;
+            var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * text.OutlinePixels;
+            DrawText(text.Faces, m, text.Min, text.Size, text.Top, text.Horizontal, text.FontSize, text.Outline, offset, text.Scale);
+        }
+
+        if (text.Color.A > 0f)
+        {
+            DrawText(text.Faces, m, text.Min, text.Size, text.Top, text.Horizontal, text.FontSize, text.Color, Vector2.Zero, text.Scale);
+        }
+    }
+
+    /// <summary>
+    /// Draws a label's passes into its own texture, placed so that drawn back with the same map its
+    /// texels fall exactly on the window's pixels: the picture is then the one direct drawing makes.
+    /// </summary>
+    private bool DrawIntoCache(CachedLabel cached, in LabelText text, Matrix3x2 m, GameArea scissor)
+    {
+        // The window-pixel box of the glyph quads, grown by the outline ring, the fake-bold shift and a pixel.
+        measuring = true;
+        measuredMin = new Vector2(float.MaxValue);
+        measuredMax = new Vector2(float.MinValue);
+        DrawText(text.Faces, m, text.Min, text.Size, text.Top, text.Horizontal, text.FontSize, text.Color, Vector2.Zero, text.Scale);
+        measuring = false;
+        if (measuredMin.X > measuredMax.X)
+        {
+            return false;
+        }
+
+        var margin = text.OutlinePixels + MathF.Max(1f, text.FontSize * text.Scale / 28f) + 2f;
+        var x0 = MathF.Floor(measuredMin.X - margin);
+        var y0 = MathF.Floor(measuredMin.Y - margin);
+        var width = (int)MathF.Ceiling(measuredMax.X + margin - x0);
+        var height = (int)MathF.Ceiling(measuredMax.Y + margin - y0);
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096 || !Matrix3x2.Invert(m, out var toLabel))
+        {
+            return false;
+        }
+
+        var target = cached.Target(width, height);
+        if (target.Id == 0)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        Rl.EndScissorMode();
+        Rl.BeginTextureMode(target);
+        Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+
+        // Colour blends as on screen; alpha adds up as coverage, so the texture holds the passes
+        // premultiplied and lays over the window with the same result as drawing them there.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawPasses(text, m * Matrix3x2.CreateTranslation(-x0, -y0));
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+
+        // Ending the texture pass resets the screen's matrices and viewport to raylib's defaults.
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rl.BeginScissorMode(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+
+        cached.Corners[0] = Vector2.Transform(new Vector2(x0, y0), toLabel);
+        cached.Corners[1] = Vector2.Transform(new Vector2(x0 + width, y0), toLabel);
+        cached.Corners[2] = Vector2.Transform(new Vector2(x0 + width, y0 + height), toLabel);
+        cached.Corners[3] = Vector2.Transform(new Vector2(x0, y0 + height), toLabel);
+        cached.Scale = text.Scale;
+        cached.DrawnFrame = frameNumber;
+        cached.Ready = true;
+        return true;
+    }
+
+    private static void DrawCached(CachedLabel cached, Matrix3x2 m)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.SetTexture(cached.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+
+        // The target's rows are stored bottom-up: its top edge is v = 1.
+        Corner(cached.Corners[0], 0f, 1f);
+        Corner(cached.Corners[3], 0f, 0f);
+        Corner(cached.Corners[2], 1f, 0f);
+        Corner(cached.Corners[1], 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rl.EndBlendMode();
+
+        void Corner(Vector2 local, float u, float v)
+        {
+            var p = Vector2.Transform(local, m);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    private void FreeUnusedLabels()
+    {
+        unusedLabels.Clear();
+        foreach (var (label, cached) in cachedLabels)
+        {
+            if (!cached.Used)
+            {
+                unusedLabels.Add(label);
+            }
+
+            cached.Used = false;
+        }
+
+        foreach (var label in unusedLabels)
+        {
+            cachedLabels[label].Dispose();
+            cachedLabels.Remove(label);
         }
     }
 
@@ -474,10 +684,14 @@ internal sealed unsafe class UiRenderer : IDisposable
                 2 => size.X - line.Width,
                 _ => (size.X - line.Width) / 2f,
             });
-            Rlgl.CheckRenderBatchLimit(line.Count * 4);
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            if (!measuring)
+            {
+                Rlgl.CheckRenderBatchLimit(line.Count * 4);
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            }
+
             for (var i = line.Start; i < line.Start + line.Count; i++)
             {
                 var cp = codepoints[i];
@@ -508,14 +722,25 @@ internal sealed unsafe class UiRenderer : IDisposable
                 x += face.Advance(cp, fontSize);
             }
 
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            if (!measuring)
+            {
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+
             lineTop -= fontSize * LineSpacing;
         }
 
         void Vertex(Vector2 local, float u, float v)
         {
             var p = Vector2.Transform(local, m) + pixelOffset;
+            if (measuring)
+            {
+                measuredMin = Vector2.Min(measuredMin, p);
+                measuredMax = Vector2.Max(measuredMax, p);
+                return;
+            }
+
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex2f(p.X, p.Y);
         }

@@ -12,6 +12,7 @@ using Heelrush.Game.Feedback;
 using Heelrush.Inspector;
 using Heelrush.Services;
 using Lumora.Privacy;
+using Lumora.Utility;
 
 namespace Heelrush;
 
@@ -20,6 +21,9 @@ public static class AppCommand
 {
     // A level lasts well under two minutes of game time; the cap only stops a stuck run.
     private const long AutoPlayFramesPerLevel = 60 * 60 * 3;
+
+    /// <summary>Frames a second the window runs at away from the race (see <see cref="RaylibHost.CalmFrameRate"/>).</summary>
+    private const int CalmFrameRate = 30;
 
     /// <summary>
     /// Parses and runs a command line. A command line the parser rejects ends in one error on one
@@ -308,6 +312,7 @@ public static class AppCommand
 
         var frames = options.Frames ?? (options.Screenshot is not null ? 120 : null);
         var defaults = new RaylibHostOptions();
+        using var stop = new StopSignal();
         var host = new RaylibHost(new RaylibHostOptions
         {
             DataDirectory = options.DataDirectory,
@@ -318,35 +323,49 @@ public static class AppCommand
             WindowHeight = options.Window?.Height ?? defaults.WindowHeight,
             MsaaSamples = options.MsaaSamples,
             Device = Device(options),
+            Stop = stop.Token,
         });
         options.Timings?.Mark("host created");
         recording?.Attach(host.World);
 
         // As headless: the services are disposed before the backend they deliver to.
         using var backend = StartBackend(options, host.World);
-        using var services = Start(host.World, options, backend);
-        options.Timings?.Mark("services started");
-        if (options.AutoPlay is { } skill && !options.Demo)
+        ServiceComposition? services = null;
+
+        // Only the race needs sixty frames a second; the menus, ads and end screens move gently.
+        host.World.FrameStarted += () => host.CalmFrameRate = RaceOn() ? null : CalmFrameRate;
+
+        // The framework kept the builder's thread as its main one; the frames run on this one.
+        host.WindowOpened += _ => ThreadUtility.SetMainThreadId();
+        if (options.Timings is { } clock)
         {
-            AutoPlayer.Create(skill, options.Levels);
+            host.WindowOpened += _ => clock.Mark("window opened, world built");
+            WatchFrames(host.World, clock);
         }
 
-        if (options.Timings is not { } clock)
-        {
-            return host.Run();
-        }
-
-        host.WindowOpened += _ => clock.Mark("window opened");
-        WatchFrames(host.World, clock);
         try
         {
-            return host.Run();
+            // Built beside the window's opening: services and the first scene need no window, and
+            // the window and its renderer need no world.
+            return host.Run(() =>
+            {
+                services = Start(host.World, options, backend);
+                options.Timings?.Mark("services started");
+                if (options.AutoPlay is { } skill && !options.Demo)
+                {
+                    AutoPlayer.Create(skill, options.Levels);
+                }
+            });
         }
         finally
         {
-            clock.Finish(host.FramesRun, host.World.Preferences.Saves);
+            options.Timings?.Finish(host.FramesRun, host.World.Preferences.Saves, host.FramesDrawn);
+            services?.Dispose();
         }
     }
+
+    /// <summary>True while the race's screen is up, from the count-in to the finish.</summary>
+    private static bool RaceOn() => UIManager.Instance?.UIGamePlay?.GameObject.ActiveInHierarchy == true;
 
     // The window draws a frame after its updates and shows it before the next frame starts, so the
     // next start is when a frame was on screen (at most one frame's pacing late, never early).
@@ -365,6 +384,7 @@ public static class AppCommand
         var menuMarked = false;
         world.FrameStarted += () =>
         {
+            clock.FrameStarted(RaceOn());
             if (drawn)
             {
                 clock.MarkOnce("first frame drawn");

@@ -12,6 +12,8 @@ public sealed class StartupTimings
     private readonly TextWriter output;
     private readonly DateTime processStart;
     private readonly HashSet<string> reached = [];
+    private readonly Stopwatch racing = new();
+    private long racingFrames;
 
     /// <summary>Starts the clock at the process's own start time.</summary>
     public StartupTimings(TextWriter output)
@@ -34,12 +36,48 @@ public sealed class StartupTimings
         }
     }
 
-    /// <summary>Writes how many frames ran and the rate over the whole process, start-up included, and how often the preferences were saved.</summary>
-    public void Finish(long frames, int preferenceSaves)
+    /// <summary>
+    /// Counts the start of a frame, telling whether a race is on: the race is where the frame rate
+    /// matters, so its rate is kept apart from menus and ads, which may stand still.
+    /// </summary>
+    public void FrameStarted(bool raceOn)
+    {
+        if (raceOn && racing.IsRunning)
+        {
+            racingFrames++;
+        }
+        else if (raceOn)
+        {
+            racing.Start();
+        }
+        else
+        {
+            racing.Stop();
+        }
+    }
+
+    /// <summary>
+    /// Writes how many frames ran and the rate over the whole process, start-up included; with a
+    /// window, also how many were drawn (a frame whose picture did not change is not drawn again);
+    /// and how often the preferences were saved.
+    /// </summary>
+    public void Finish(long frames, int preferenceSaves, long? drawn = null)
     {
         var total = Since(DateTime.UtcNow);
         var rate = total > 0 ? frames / total : 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {frames} frames, ended at {total:0.000} s, {rate:0} frames/s start-up included, {preferenceSaves} preference saves"));
+        if (drawn is { } d)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {d} frames drawn, {frames - d} still frames kept"));
+        }
+
+        if (racingFrames > 0)
+        {
+            // Frames counted from the second of a stretch of race on, against the time from its first start.
+            var seconds = racing.Elapsed.TotalSeconds;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: racing {racingFrames} frames in {seconds:0.000} s, {racingFrames / seconds:0.0} frames/s"));
+        }
+
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"timings: {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen 0/1/2), {GC.GetTotalPauseDuration().TotalSeconds:0.000} s paused, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed by the collector at the end"));

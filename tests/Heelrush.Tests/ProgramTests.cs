@@ -336,6 +336,50 @@ public sealed class ProgramTests : IDisposable
         Assert.True(png.DistinctColours() > 50, $"screenshot has only {png.DistinctColours()} colours: nothing was drawn");
     }
 
+    [DisplayFact]
+    public async Task ATerminationRequestEndsTheWindowLikeClosingIt()
+    {
+        // Without its own handling the signal killed the runtime mid-frame, or the window ran on.
+        using var display = DisplayLock.Acquire();
+        using var process = Process.Start(ProgramStart("--timings", "--consent", "accept", "--offline", "--data-dir", dataDir))!;
+        try
+        {
+            _ = process.StandardOutput.ReadToEndAsync();
+            var seen = new System.Text.StringBuilder();
+            while (true)
+            {
+                var line = await process.StandardError.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
+                Assert.True(line is not null, $"the window ended before its first frame: {seen}");
+                seen.AppendLine(line);
+                if (line.Contains("first frame drawn", StringComparison.Ordinal))
+                {
+                    break;
+                }
+            }
+
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync();
+            }
+
+            var rest = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(120_000))
+            {
+                throw new TimeoutException("The window did not close within two minutes of being asked.");
+            }
+
+            Assert.Equal(ExitCodes.Success, process.ExitCode);
+            Assert.Contains("frames drawn", await rest, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
     private static ProcessStartInfo ProgramStart(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
