@@ -60,7 +60,14 @@ public sealed class SeasonPosterTests
 
         Assert.False(Poster.Picture!.GameObject.ActiveSelf);
         Assert.False(Poster.Downloading);
-        Assert.Contains(w.World.Console.Lines, l => l.Contains("SeasonPoster:", StringComparison.Ordinal));
         Assert.True(GameWorld.StartMenu.StartButton!.ActiveInHierarchy, "the menu must play on without its poster");
+
+        // Another visit of the menu cannot do better with no server to ask: it says so only once.
+        Poster.GameObject.SetActive(false);
+        w.Host.Step(2);
+        Poster.GameObject.SetActive(true);
+        w.Host.Step(30);
+        Assert.Single(w.World.Console.Lines, l => l.Contains("SeasonPoster:", StringComparison.Ordinal));
+        Assert.False(Poster.Picture!.GameObject.ActiveSelf);
     }
 }

@@ -29,6 +29,10 @@ public sealed class SeasonPoster : Component
     private bool shown;
     private bool gaveUp;
 
+    // A configuration that cannot name the poster (no server address in an offline run, say) stays
+    // so for the session: asking again at each menu visit would only repeat the warning.
+    private bool unavailable;
+
     /// <summary>The request of this menu visit, or null before it starts.</summary>
     public ITextureRequest? Request => request;
 
@@ -51,7 +55,7 @@ public sealed class SeasonPoster : Component
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (shown || gaveUp)
+        if (shown || gaveUp || unavailable)
         {
             return;
         }
@@ -72,7 +76,7 @@ public sealed class SeasonPoster : Component
             {
                 // A build without the poster in its configuration simply has none.
                 GameLog.LogWarning($"SeasonPoster: {e.Message}");
-                gaveUp = true;
+                unavailable = true;
                 return;
             }
         }
