@@ -23,9 +23,9 @@ public sealed class StartupTimings
         processStart = self.StartTime.ToUniversalTime();
     }
 
-    /// <summary>Writes one phase, timed now.</summary>
+    /// <summary>Writes one phase, timed now, with the memory the process holds at that moment.</summary>
     public void Mark(string phase) =>
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {phase} at {Since(DateTime.UtcNow):0.000} s"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {phase} at {Since(DateTime.UtcNow):0.000} s, {Environment.WorkingSet / 1048576.0:0} MB resident"));
 
     /// <summary>Writes a phase the first time it is reached; later calls do nothing.</summary>
     public void MarkOnce(string phase)
@@ -81,6 +81,13 @@ public sealed class StartupTimings
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"timings: {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen 0/1/2), {GC.GetTotalPauseDuration().TotalSeconds:0.000} s paused, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed by the collector at the end"));
+
+        // The peak, not the end, is what the system had to find for the run; the managed heap's own
+        // peak tells how much of it the collector asked for.
+        using var self = Process.GetCurrentProcess();
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"timings: {self.PeakWorkingSet64 / 1048576.0:0} MB resident at the peak, {Environment.WorkingSet / 1048576.0:0} MB at the end"));
     }
 
     private double Since(DateTime now) => (now - processStart).TotalSeconds;

@@ -28,6 +28,17 @@ public sealed class AudioClip
         this.length = length;
     }
 
+    /// <summary>
+    /// Makes a clip that keeps the array it is given instead of a copy: a sound made in a buffer of
+    /// its own (seconds of music) would otherwise be held twice until the collector reclaims the
+    /// large first one. The caller hands the array over and never writes it again.
+    /// </summary>
+    public static AudioClip Adopt(string name, float[] samples, int sampleRate = AudioMixer.SampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        return new AudioClip(name, samples.Length, sampleRate) { samples = samples };
+    }
+
     /// <summary>A silent clip of a length in samples, which holds no samples until they are read.</summary>
     public static AudioClip Silence(string name, int length, int sampleRate = AudioMixer.SampleRate) => new(name, length, sampleRate);
 

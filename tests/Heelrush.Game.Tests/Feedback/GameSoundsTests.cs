@@ -140,4 +140,19 @@ public sealed class GameSoundsTests
         Assert.True(track.Data[0] > 0f); // the tail past the end (fading out) lands at the start
         Assert.Equal(0f, track.Data[100]);
     }
+
+    [Fact]
+    public void AFinishedTrackTakesNoMoreSoundSoItsClipNeverChanges()
+    {
+        // The clip keeps the track's buffer: adding to the track, or finishing it again (which
+        // normalises in place), would change a clip that may already be playing.
+        var track = new SynthTrack(0.01, looping: false);
+        track.Add(0, 0.005, t => Math.Sin(t * 2000));
+        var clip = track.ToClip("once", 0.5f);
+        var before = clip.Samples.ToArray();
+
+        Assert.Throws<InvalidOperationException>(() => track.Add(0, 0.005, _ => 1.0));
+        Assert.Throws<InvalidOperationException>(() => track.ToClip("twice", 0.9f));
+        Assert.Equal(before, clip.Samples.ToArray());
+    }
 }

@@ -11,6 +11,9 @@ public sealed class SynthTrack
     private readonly float[] data;
     private readonly int length;
 
+    // Set once the buffer belongs to a clip: clips never change, so the track takes no more sound.
+    private bool finished;
+
     /// <summary>
     /// A silent track of a length in seconds. A <paramref name="silent"/> one stays so: it has no
     /// buffer, ignores what is added and makes a silent clip of its length.
@@ -35,7 +38,7 @@ public sealed class SynthTrack
     /// <summary>Length in seconds.</summary>
     public double Seconds => (double)length / SoundSynth.Rate;
 
-    /// <summary>The samples rendered so far (none for a silent track).</summary>
+    /// <summary>The samples rendered so far (none for a silent track); after <see cref="ToClip"/>, the clip's.</summary>
     public Span<float> Data => data;
 
     /// <summary>
@@ -46,6 +49,7 @@ public sealed class SynthTrack
     public void Add(double start, double duration, Func<double, double> voice, double gain = 1.0)
     {
         ArgumentNullException.ThrowIfNull(voice);
+        ThrowIfFinished();
         if (Silent)
         {
             return;
@@ -83,6 +87,8 @@ public sealed class SynthTrack
     /// </summary>
     public AudioClip ToClip(string name, float peak, float? rms = null)
     {
+        ThrowIfFinished();
+        finished = true;
         if (Silent)
         {
             return AudioClip.Silence(name, length, SoundSynth.Rate);
@@ -104,6 +110,15 @@ public sealed class SynthTrack
             }
         }
 
-        return new AudioClip(name, data, SoundSynth.Rate);
+        // The track is finished: its buffer becomes the clip's rather than being copied into it.
+        return AudioClip.Adopt(name, data, SoundSynth.Rate);
+    }
+
+    private void ThrowIfFinished()
+    {
+        if (finished)
+        {
+            throw new InvalidOperationException("The track was made a clip already; its samples are the clip's and cannot change.");
+        }
     }
 }
