@@ -27,14 +27,7 @@ public static class StorePage
         var html = HtmlEncoder.Default;
         var name = html.Encode(campaign.AppName);
         var page = new StringBuilder();
-        page.Append("""
-            <!DOCTYPE html>
-            <html lang="en">
-            <head>
-            <meta charset="utf-8">
-            <meta name="viewport" content="width=device-width, initial-scale=1">
-            """);
-        page.Append("<title>").Append(name).Append("</title>\n");
+        HtmlDocument.Open(page, campaign.AppName);
         page.Append("""
             <style>
               body { margin: 0; font-family: sans-serif; background: linear-gradient(#ffe3f1, #fff); color: #2b2d42; }

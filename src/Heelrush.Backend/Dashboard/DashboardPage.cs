@@ -65,16 +65,8 @@ public static class DashboardPage
 
     private static void Head(StringBuilder page, string title)
     {
-        page.Append("""
-            <!DOCTYPE html>
-            <html lang="en">
-            <head>
-            <meta charset="utf-8">
-            <meta name="viewport" content="width=device-width, initial-scale=1">
-            <meta name="referrer" content="no-referrer">
-            <link rel="icon" href="data:,">
-            """);
-        page.Append("<title>").Append(Html.Encode(title)).Append("</title>\n");
+        // No referrer leaves the page, and no icon is asked for: the dashboard loads nothing else.
+        HtmlDocument.Open(page, title, "<meta name=\"referrer\" content=\"no-referrer\">\n<link rel=\"icon\" href=\"data:,\">\n");
         page.Append("""
             <style>
               :root { --ink: #1e293b; --muted: #64748b; --line: #e2e8f0; --paper: #f5f7fa; --card: #ffffff;
