@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Heelrush.Engine.Raylib;
 
 /// <summary>The instance matrices of one surface gathered for a single draw (kept across frames so the array is reused).</summary>
-internal sealed class InstanceBatch(SurfaceKey key)
+internal sealed class InstanceBatch(BatchKey key)
 {
     private Matrix4x4[] items = new Matrix4x4[16];
 
-    public SurfaceKey Key { get; } = key;
+    public BatchKey Key { get; } = key;
 
     public Matrix4x4[] Items => items;
 

@@ -200,7 +200,7 @@ public sealed class RaylibHost
                 }
             }
 
-            Renderer = new RaylibRenderer(msaaSamples: Options.MsaaSamples);
+            Renderer = new RaylibRenderer(msaaSamples: Options.MsaaSamples, fullDetail: Options.FullDetail);
 
             // The world is the builder's until it is done: only then does this thread touch it.
             building?.GetAwaiter().GetResult();

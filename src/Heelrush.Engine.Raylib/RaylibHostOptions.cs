@@ -41,4 +41,10 @@ public sealed class RaylibHostOptions
 
     /// <summary>Echo console lines to standard error.</summary>
     public bool ConsoleEcho { get; init; } = true;
+
+    /// <summary>
+    /// Draw every round shape at its finest cut and both faces of every shape: the picture the
+    /// renderer's savings (coarser cuts for small shapes, hidden faces left out) must match.
+    /// </summary>
+    internal bool FullDetail { get; init; }
 }

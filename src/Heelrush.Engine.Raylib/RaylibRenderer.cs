@@ -18,8 +18,9 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
     /// <summary>
     /// Creates the renderer: meshes, the surface shader, the font cache, and the multisampled
     /// target when it draws with one (samples forced, or null to choose by the window's GL renderer).
+    /// With <paramref name="fullDetail"/> the scene is drawn without its savings (see <see cref="RaylibHostOptions.FullDetail"/>).
     /// </summary>
-    public unsafe RaylibRenderer(string? fontsDirectory = null, int? msaaSamples = null)
+    public unsafe RaylibRenderer(string? fontsDirectory = null, int? msaaSamples = null, bool fullDetail = false)
     {
         if (msaaSamples is { } forced && !MsaaChoice.Allowed.Contains(forced))
         {
@@ -40,7 +41,7 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
             multisample = new MultisampleTarget(MsaaSamples);
         }
 
-        scene = new SceneRenderer();
+        scene = new SceneRenderer(fullDetail);
         capture = new CameraCapture(scene);
         ui = new UiRenderer(new FontCache(fontsDirectory is null ? FontCatalogue.Content : new FontCatalogue(fontsDirectory)));
     }

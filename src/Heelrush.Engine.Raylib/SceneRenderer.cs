@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float cullSlackY;
     private float cullNear;
     private float cullFar;
+    private float cullPixels;
+    private FaceCull drawnCull;
     private readonly ShapeMeshes meshes = new();
     private readonly SurfaceShader shader = new();
     private readonly List<Camera> cameras = [];
@@ -37,11 +39,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RenderSettings? passSettings;
     private Vector3 passCamera;
     private float passTime;
-    private readonly Dictionary<SurfaceKey, InstanceBatch> batchesByKey = [];
+    private readonly Dictionary<BatchKey, InstanceBatch> batchesByKey = [];
     private readonly List<InstanceBatch> batches = [];
 
-    public SceneRenderer()
+    private readonly bool fullDetail;
+
+    public SceneRenderer(bool fullDetail = false)
     {
+        this.fullDetail = fullDetail;
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
         instancedMaterial = Rl.LoadMaterialDefault();
@@ -85,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Rlgl.ColorMask(true, true, true, true);
                 }
 
-                DrawCamera(world, cameras[i]);
+                DrawCamera(world, cameras[i], area.Height);
             }
 
             // The screen's own size, not rlgl's framebuffer size: a camera drawn into a texture
@@ -110,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.BeginTextureMode(target);
         var settings = world.Render;
         Rl.ClearBackground((settings.Fog ? settings.FogColor : cam.BackgroundColor).ToRaylib());
-        DrawCamera(world, cam);
+        DrawCamera(world, cam, target.Texture.Height);
         Rl.EndTextureMode();
 
         // Ending the texture pass resets the screen's matrices to raylib's defaults, which drop the
@@ -136,7 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadMaterial(instancedMaterial);
     }
 
-    private void DrawCamera(World world, Camera cam)
+    private void DrawCamera(World world, Camera cam, int viewportHeight)
     {
         // Saved and restored by value: rlgl's matrix stack keeps the batch transform, not the modelview.
         Rlgl.DrawRenderBatchActive();
@@ -146,8 +151,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
         Rlgl.EnableDepthTest();
 
-        // The engine's left-handed world flips raylib's winding; with culling off both faces draw.
+        // Face culling is chosen per batch (see Place); the engine's left-handed world flips
+        // raylib's winding, so the faces turned away are the ones GL calls front.
         Rlgl.DisableBackfaceCulling();
+        drawnCull = FaceCull.None;
 
         var camPos = cam.Transform.Position;
         shader.SetFrame(world.Render, camPos, (float)world.Clock.Time);
@@ -155,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         passSettings = world.Render;
         passCamera = camPos;
         passTime = (float)world.Clock.Time;
-        SetCulling(world, cam);
+        SetCulling(world, cam, viewportHeight);
 
         // A software rasteriser pays for every draw and every uniform it is handed, so opaque
         // shapes of one surface go out as one instanced draw with their surface set once.
@@ -163,11 +170,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBatches();
         foreach (var r in opaque)
         {
-            if (InView(r))
+            if (Place(r.Transform.LocalToWorld, r.Shape, closed: r.Shape != Shape.Plane, out var detail, out var cull))
             {
                 if (instanced)
                 {
-                    Batch(SurfaceKey.Of(r)).Add(r.Transform.LocalToWorld, r.Color);
+                    Batch(new BatchKey(SurfaceKey.Of(r), detail, cull)).Add(r.Transform.LocalToWorld, r.Color);
                 }
                 else
                 {
@@ -188,10 +195,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in translucent)
         {
-            // One at a time, far to near, but still through the shader made for its pattern.
+            // One at a time, far to near, but still through the shader made for its pattern; both
+            // faces, as the far side of a see-through shape shows through its near side.
+            if (!Place(r.Transform.LocalToWorld, r.Shape, closed: false, out var detail, out _))
+            {
+                continue;
+            }
+
             if (instanced)
             {
-                Batch(SurfaceKey.Of(r)).Add(r.Transform.LocalToWorld, r.Color);
+                Batch(new BatchKey(SurfaceKey.Of(r), detail, FaceCull.None)).Add(r.Transform.LocalToWorld, r.Color);
                 DrawBatches();
             }
             else
@@ -202,9 +215,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthMask();
         DrawParticles();
+        Cull(FaceCull.None);
         DrawGizmos();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
@@ -213,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Shapes wholly outside the view, or wholly beyond the end of the fog (where they would be drawn
     // in the fog colour over a clear of the same colour), are skipped: a software rasteriser spends
     // most of a frame on them.
-    private void SetCulling(World world, Camera cam)
+    private void SetCulling(World world, Camera cam, int viewportHeight)
     {
         cullView = cam.ViewMatrix;
         var tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
@@ -223,22 +238,78 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cullSlackY = MathF.Sqrt(1f + (cullTanY * cullTanY));
         cullNear = cam.NearClip;
         cullFar = world.Render.Fog ? MathF.Min(cam.FarClip, world.Render.FogEnd) : cam.FarClip;
+        cullPixels = viewportHeight / (2f * tanHalf);
     }
 
-    private bool InView(ShapeRenderer r)
+    /// <summary>
+    /// Whether an object with this world matrix can be seen, and if so the cut of its mesh that
+    /// keeps its outline to within half a pixel and the faces that may be left out. A closed shape
+    /// seen from outside hides its far faces behind its near ones; from inside, or cut open by the
+    /// near plane, it shows them, so then both are drawn.
+    /// </summary>
+    private bool Place(in Matrix4x4 m, Shape shape, bool closed, out int detail, out FaceCull cull)
     {
-        var m = r.Transform.LocalToWorld;
-        var radius = 0.87f * MathF.Max(
+        var size = MathF.Max(
             new Vector3(m.M11, m.M12, m.M13).Length(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        var radius = 0.87f * size;
         var c = Vector3.Transform(new Vector3(m.M41, m.M42, m.M43), cullView);
+        detail = MeshDetail.Finest;
+        cull = FaceCull.None;
         if (c.Z + radius < cullNear || c.Z - radius > cullFar)
         {
             return false;
         }
 
-        return MathF.Abs(c.X) <= (c.Z * cullTanX) + (radius * cullSlackX)
-            && MathF.Abs(c.Y) <= (c.Z * cullTanY) + (radius * cullSlackY);
+        if (MathF.Abs(c.X) > (c.Z * cullTanX) + (radius * cullSlackX)
+            || MathF.Abs(c.Y) > (c.Z * cullTanY) + (radius * cullSlackY))
+        {
+            return false;
+        }
+
+        if (fullDetail || c.Z - radius <= cullNear)
+        {
+            return true;
+        }
+
+        if (shape is Shape.Sphere or Shape.Cylinder or Shape.Cone)
+        {
+            detail = MeshDetail.For(0.5f * size * cullPixels / c.Z);
+        }
+
+        if (closed)
+        {
+            var determinant = Vector3.Dot(
+                Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23)),
+                new Vector3(m.M31, m.M32, m.M33));
+            cull = determinant < 0f ? FaceCull.AwayMirrored : FaceCull.Away;
+        }
+
+        return true;
+    }
+
+    /// <summary>Sets GL's face culling for the next draw, touching it only when it changes.</summary>
+    private void Cull(FaceCull cull)
+    {
+        if (cull == drawnCull)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (cull == FaceCull.None)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+
+            // 0 leaves out what GL calls front faces, 1 its back faces.
+            Rlgl.SetCullFace(cull == FaceCull.Away ? 0 : 1);
+        }
+
+        drawnCull = cull;
     }
 
     private void DrawShape(ShapeRenderer r)
@@ -319,7 +390,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The batch of a surface, listed for drawing in the order surfaces first appear.</summary>
-    private InstanceBatch Batch(SurfaceKey key)
+    private InstanceBatch Batch(BatchKey key)
     {
         if (!batchesByKey.TryGetValue(key, out var batch))
         {
@@ -339,16 +410,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in batches)
         {
-            var s = InstancedShader(b.Key.Pattern);
-            if (instancedShaderPass[(int)b.Key.Pattern] != pass)
+            var surface = b.Key.Surface;
+            var s = InstancedShader(surface.Pattern);
+            if (instancedShaderPass[(int)surface.Pattern] != pass)
             {
-                instancedShaderPass[(int)b.Key.Pattern] = pass;
+                instancedShaderPass[(int)surface.Pattern] = pass;
                 s.SetFrame(passSettings!, passCamera, passTime);
             }
 
-            s.SetSurface(b.Key);
+            s.SetSurface(surface);
             instancedMaterial.Shader = s.Shader;
-            Rl.DrawMeshInstanced(meshes[b.Key.Shape], instancedMaterial, b.Items, b.Count);
+            Cull(b.Key.Cull);
+            Rl.DrawMeshInstanced(meshes[surface.Shape, b.Key.Detail], instancedMaterial, b.Items, b.Count);
         }
 
         ClearBatches();
@@ -372,9 +445,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // A little spin per particle keeps cube confetti from looking like a grid of boxes.
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 5f + i, p.Age * 3f + (i * 0.7f), 0f);
                 var m = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.Position);
+                if (!Place(m, p.Shape, closed: p.Shape != Shape.Plane, out var detail, out var cull))
+                {
+                    continue;
+                }
+
                 if (instanced)
                 {
-                    Batch(SurfaceKey.Particle(p.Shape)).Add(m, p.Color with { A = 1f });
+                    Batch(new BatchKey(SurfaceKey.Particle(p.Shape), detail, cull)).Add(m, p.Color with { A = 1f });
                     continue;
                 }
 

@@ -5,66 +5,93 @@ using Rl = Raylib_cs.Raylib;
 namespace Heelrush.Engine.Raylib;
 
 /// <summary>
-/// One GPU mesh per engine <see cref="Shape"/>, generated once and reshaped to the engine's unit
-/// conventions (centred, diameter 1, rings on the XZ plane) so that object matrices apply as they are.
+/// The GPU meshes of every engine <see cref="Shape"/> in the engine's unit conventions (centred,
+/// diameter 1, rings on the XZ plane), so that object matrices apply as they are. Round shapes come
+/// in each <see cref="MeshDetail"/> cut, all built once.
 /// </summary>
 internal sealed unsafe class ShapeMeshes : IDisposable
 {
-    private readonly Mesh[] meshes;
+    private readonly Mesh[][] meshes;
 
     public ShapeMeshes()
     {
-        meshes = new Mesh[Enum.GetValues<Shape>().Length];
-        meshes[(int)Shape.Cube] = Rl.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)Shape.Sphere] = Rl.GenMeshSphere(0.5f, 20, 28);
-        meshes[(int)Shape.Plane] = Rl.GenMeshPlane(1f, 1f, 1, 1);
+        meshes = new Mesh[Enum.GetValues<Shape>().Length][];
+        meshes[(int)Shape.Cube] = [Rl.GenMeshCube(1f, 1f, 1f)];
+        meshes[(int)Shape.Plane] = [Rl.GenMeshPlane(1f, 1f, 1, 1)];
+        meshes[(int)Shape.Sphere] = Cuts(i => SolidMesh.Sphere(MeshDetail.Slices[i], MeshDetail.SphereRings[i]));
+        meshes[(int)Shape.Cylinder] = Cuts(i => SolidMesh.Cylinder(MeshDetail.Slices[i]));
+        meshes[(int)Shape.Cone] = Cuts(i => SolidMesh.Cone(MeshDetail.Slices[i]));
 
-        // Raylib's cylinder and cone stand on y = 0; the engine's are centred.
-        meshes[(int)Shape.Cylinder] = Baked(Rl.GenMeshCylinder(0.5f, 1f, 28), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
-        meshes[(int)Shape.Cone] = Baked(Rl.GenMeshCone(0.5f, 1f, 28), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
-
-        // Raylib's torus lies on the XY plane with a major radius of size/2 and a tube of radius*size/2:
-        // with radius 0.3 and size 1/1.3 the outer diameter is 1; turn it flat onto XZ.
-        meshes[(int)Shape.Torus] = Baked(Rl.GenMeshTorus(0.3f, 1f / 1.3f, 32, 16), Matrix4x4.CreateRotationX(MathF.PI / 2f));
+        // Rarely drawn and never large: one cut is enough.
+        meshes[(int)Shape.Torus] = [Upload(SolidMesh.Torus(32, 16))];
     }
 
-    public Mesh this[Shape shape] => meshes[(int)shape];
+    /// <summary>The finest cut of a shape.</summary>
+    public Mesh this[Shape shape] => this[shape, MeshDetail.Finest];
+
+    /// <summary>The shape in a <see cref="MeshDetail"/> cut (shapes with one cut ignore it).</summary>
+    public Mesh this[Shape shape, int detail]
+    {
+        get
+        {
+            var cuts = meshes[(int)shape];
+            return cuts[Math.Min(detail, cuts.Length - 1)];
+        }
+    }
 
     public void Dispose()
     {
-        foreach (var m in meshes)
+        foreach (var cuts in meshes)
         {
-            Rl.UnloadMesh(m);
+            foreach (var m in cuts)
+            {
+                Rl.UnloadMesh(m);
+            }
         }
     }
 
-    private static Mesh Baked(Mesh mesh, Matrix4x4 transform)
+    private static Mesh[] Cuts(Func<int, SolidMesh> build)
     {
-        var count = mesh.VertexCount;
+        var cuts = new Mesh[MeshDetail.Slices.Length];
+        for (var i = 0; i < cuts.Length; i++)
+        {
+            cuts[i] = Upload(build(i));
+        }
+
+        return cuts;
+    }
+
+    /// <summary>Copies a mesh into raylib's memory (which unloading frees) and onto the GPU.</summary>
+    private static Mesh Upload(SolidMesh solid)
+    {
+        var count = solid.Positions.Count;
+        var mesh = new Mesh
+        {
+            VertexCount = count,
+            TriangleCount = solid.TriangleCount,
+            Vertices = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Indices = (ushort*)Rl.MemAlloc((uint)(solid.Indices.Count * sizeof(ushort))),
+        };
         for (var i = 0; i < count; i++)
         {
-            var p = new Vector3(mesh.Vertices[i * 3], mesh.Vertices[(i * 3) + 1], mesh.Vertices[(i * 3) + 2]);
-            p = Vector3.Transform(p, transform);
-            mesh.Vertices[i * 3] = p.X;
-            mesh.Vertices[(i * 3) + 1] = p.Y;
-            mesh.Vertices[(i * 3) + 2] = p.Z;
-            if (mesh.Normals != null)
-            {
-                var n = new Vector3(mesh.Normals[i * 3], mesh.Normals[(i * 3) + 1], mesh.Normals[(i * 3) + 2]);
-                n = Vector3.Normalize(Vector3.TransformNormal(n, transform));
-                mesh.Normals[i * 3] = n.X;
-                mesh.Normals[(i * 3) + 1] = n.Y;
-                mesh.Normals[(i * 3) + 2] = n.Z;
-            }
+            Write(mesh.Vertices, i, solid.Positions[i]);
+            Write(mesh.Normals, i, solid.Normals[i]);
         }
 
-        var bytes = count * 3 * sizeof(float);
-        Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, bytes, 0);
-        if (mesh.Normals != null)
+        for (var i = 0; i < solid.Indices.Count; i++)
         {
-            Rl.UpdateMeshBuffer(mesh, 2, mesh.Normals, bytes, 0);
+            mesh.Indices[i] = solid.Indices[i];
         }
 
+        Rl.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    private static void Write(float* buffer, int index, Vector3 v)
+    {
+        buffer[index * 3] = v.X;
+        buffer[(index * 3) + 1] = v.Y;
+        buffer[(index * 3) + 2] = v.Z;
     }
 }

@@ -22,11 +22,11 @@ internal sealed class Capture
     /// Builds a scene in a fresh host (the builder runs with the host's world current), runs a few
     /// frames in a real window and reads back the last one.
     /// </summary>
-    public static Capture Run(Action<World> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null) =>
-        Run(host => build(host.World), width, height, frames, msaaSamples);
+    public static Capture Run(Action<World> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null, bool fullDetail = false) =>
+        Run(host => build(host.World), width, height, frames, msaaSamples, fullDetail);
 
-    /// <summary>As <see cref="Run(Action{World}, int, int, int, int?)"/>, with the host at hand (its renderer exists while frames run).</summary>
-    public static Capture Run(Action<RaylibHost> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null)
+    /// <summary>As <see cref="Run(Action{World}, int, int, int, int?, bool)"/>, with the host at hand (its renderer exists while frames run).</summary>
+    public static Capture Run(Action<RaylibHost> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null, bool fullDetail = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "heelrush-raylib-test-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(dir, "shot.png");
@@ -43,6 +43,7 @@ internal sealed class Capture
                 MsaaSamples = msaaSamples,
                 Audio = false,
                 ConsoleEcho = false,
+                FullDetail = fullDetail,
             });
             build(host);
             Assert.Equal(0, host.Run());

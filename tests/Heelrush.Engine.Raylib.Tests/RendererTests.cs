@@ -369,4 +369,53 @@ public class RendererTests
         Assert.Equal(150f, measures[0].Y, 0.01f);
         Assert.True(measures[2].Y > 300f, "wrapped onto two lines");
     }
+
+    /// <summary>
+    /// Small round shapes are drawn with coarser meshes and closed shapes without their far faces;
+    /// the picture must stay the one drawn at full detail with every face: at most a pixel's
+    /// difference along outlines. The scene holds what face culling gets wrong most easily: a
+    /// mirrored object, one the near plane cuts open, and a dome the camera stands inside.
+    /// </summary>
+    [DisplayFact]
+    public void Coarser_cuts_and_left_out_faces_keep_the_full_detail_picture()
+    {
+        void Build(World world)
+        {
+            world.Render.Fog = false;
+            var cam = MakeCamera(new Vector3(0f, 1.5f, -6f), new Vector3(8f, 0f, 0f));
+            MakeShape(Shape.Sphere, new Vector3(0f, 0f, 10f), 60f, new Color(0.55f, 0.75f, 0.95f), unlit: false);
+            var shapes = new[] { Shape.Sphere, Shape.Cylinder, Shape.Cone, Shape.Torus, Shape.Cube };
+            for (var row = 0; row < 4; row++)
+            {
+                for (var i = 0; i < shapes.Length; i++)
+                {
+                    var size = 0.3f + (row * 0.45f);
+                    var at = new Vector3((i - 2f) * (1.2f + (row * 0.9f)), -0.8f + (row * 0.9f), row * row * 3f);
+                    var r = MakeShape(shapes[i], at, size, new Color(0.2f + (0.15f * i), 0.3f + (0.15f * row), 0.6f), unlit: false);
+                    r.Transform.Rotation = Rotation.Euler(new Vector3(20f * row, 35f * i, 10f));
+                }
+            }
+
+            MakeShape(Shape.Sphere, new Vector3(3f, 2.5f, 2f), 1.5f, new Color(0.9f, 0.8f, 0.1f), unlit: false)
+                .Transform.LocalScale = new Vector3(-1.5f, 1.5f, 1.5f);
+            MakeShape(Shape.Cube, new Vector3(-2.6f, 2.2f, 2f), 1.2f, new Color(0.1f, 0.7f, 0.3f), unlit: false)
+                .Transform.LocalScale = new Vector3(1.2f, -1.2f, 1.2f);
+            MakeShape(Shape.Cube, cam.Transform.Position + (cam.Transform.Forward * 0.5f) + (cam.Transform.Right * 1.1f), 1.5f, new Color(0.8f, 0.2f, 0.6f), unlit: false);
+        }
+
+        var lean = Capture.Run(Build);
+        var full = Capture.Run(Build, fullDetail: true);
+        var differing = 0;
+        for (var y = 0; y < lean.Height; y++)
+        {
+            for (var x = 0; x < lean.Width; x++)
+            {
+                var a = lean.At(x, y);
+                var b = full.At(x, y);
+                differing += MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B))) > 0.05f ? 1 : 0;
+            }
+        }
+
+        Assert.True(differing < 400, $"{differing} pixels differ from the full-detail picture");
+    }
 }
