@@ -243,7 +243,8 @@ public static class AppCommand
 
         // Disposed in the reverse order: the services (whose analytics forwarder spends its last
         // moments delivering) before the backend they deliver to.
-        using var backend = StartBackend(options, host.World);
+        using var backend = BindBackend(options, host.World);
+        backend?.Serve();
         using var services = Start(host.World, options, backend);
         options.Timings?.Mark("services started");
         try
@@ -329,8 +330,23 @@ public static class AppCommand
         recording?.Attach(host.World);
 
         // As headless: the services are disposed before the backend they deliver to.
-        using var backend = StartBackend(options, host.World);
+        using var backend = BindBackend(options, host.World);
         ServiceComposition? services = null;
+        if (backend is not null)
+        {
+            // The first frame needs no backend, and starting its web host and database beside the
+            // world's building slows both: it starts once that frame is on screen. Requests made
+            // before then wait in its socket's queue.
+            var shown = false;
+            host.World.FrameUpdated += () => shown = true;
+            host.World.FrameStarted += () =>
+            {
+                if (shown)
+                {
+                    backend.Serve();
+                }
+            };
+        }
 
         // Only the race needs sixty frames a second; the menus, ads and end screens move gently.
         host.World.FrameStarted += () => host.CalmFrameRate = RaceOn() ? null : CalmFrameRate;
@@ -404,8 +420,8 @@ public static class AppCommand
         new() { Notifications = LocalNotificationStore.InDataDirectory(options.DataDirectory) };
 
     // Only a run that hosts the backend gets one to dispose; --backend and --offline host none.
-    private static HostedBackend? StartBackend(RunOptions options, World world) =>
-        options.Demo || options.Offline || options.Backend is not null ? null : HostedBackend.Start(options.DataDirectory, world.Console.LogError);
+    private static HostedBackend? BindBackend(RunOptions options, World world) =>
+        options.Demo || options.Offline || options.Backend is not null ? null : HostedBackend.Bind(options.DataDirectory, world.Console.LogError);
 
     // The services are the caller's to dispose once the run is over: their files are written to the end.
     private static ServiceComposition? Start(World world, RunOptions options, HostedBackend? hosted)

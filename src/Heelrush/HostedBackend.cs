@@ -15,7 +15,9 @@ namespace Heelrush;
 public sealed class HostedBackend : IDisposable
 {
     private readonly Socket listener;
-    private readonly Task starting;
+    private readonly BackendOptions backendOptions;
+    private readonly Action<string> logError;
+    private Task? starting;
     private WebApplication? app;
 
     private HostedBackend(string dataDirectory, Action<string> logError, int fileBytesPerSecond)
@@ -25,17 +27,55 @@ public sealed class HostedBackend : IDisposable
         listener.Listen(512);
         var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
         Address = BackendAddress.At(new Uri($"http://127.0.0.1:{port}/"));
+        this.logError = logError;
+        backendOptions = new BackendOptions
+        {
+            Listener = listener,
+            DataDirectory = Path.Combine(dataDirectory, "backend"),
+            Verbose = false,
+            FileBytesPerSecond = fileBytesPerSecond,
+        };
+    }
+
+    /// <summary>Where the backend answers.</summary>
+    public BackendAddress Address { get; }
+
+    /// <summary>
+    /// Starts the backend for a game data directory; <paramref name="fileBytesPerSecond"/> above 0
+    /// sends its files at that pace, as a slow network would.
+    /// </summary>
+    public static HostedBackend Start(string dataDirectory, Action<string> logError, int fileBytesPerSecond = 0)
+    {
+        var backend = Bind(dataDirectory, logError, fileBytesPerSecond);
+        backend.Serve();
+        return backend;
+    }
+
+    /// <summary>
+    /// Binds the backend's socket for a game data directory, so its address is known and requests
+    /// queue up, but leaves starting the web host and the database to <see cref="Serve"/>: the
+    /// window starts them once its first frame is on screen, as the first frame needs neither.
+    /// </summary>
+    public static HostedBackend Bind(string dataDirectory, Action<string> logError, int fileBytesPerSecond = 0)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        ArgumentNullException.ThrowIfNull(logError);
+        return new HostedBackend(dataDirectory, logError, fileBytesPerSecond);
+    }
+
+    /// <summary>Starts the web host and the database on a pool thread (once; later calls do nothing).</summary>
+    public void Serve()
+    {
+        if (starting is not null)
+        {
+            return;
+        }
+
         starting = Task.Run(async () =>
         {
             try
             {
-                var started = BackendApp.Create(new BackendOptions
-                {
-                    Listener = listener,
-                    DataDirectory = Path.Combine(dataDirectory, "backend"),
-                    Verbose = false,
-                    FileBytesPerSecond = fileBytesPerSecond,
-                });
+                var started = BackendApp.Create(backendOptions);
                 await started.StartAsync().ConfigureAwait(false);
                 app = started;
             }
@@ -49,24 +89,13 @@ public sealed class HostedBackend : IDisposable
         });
     }
 
-    /// <summary>Where the backend answers.</summary>
-    public BackendAddress Address { get; }
-
     /// <summary>
-    /// Starts the backend for a game data directory; <paramref name="fileBytesPerSecond"/> above 0
-    /// sends its files at that pace, as a slow network would.
+    /// Waits for a start still under way, then stops the backend and closes its database; one that
+    /// never served only closes its socket, refusing what waits there.
     /// </summary>
-    public static HostedBackend Start(string dataDirectory, Action<string> logError, int fileBytesPerSecond = 0)
-    {
-        ArgumentNullException.ThrowIfNull(dataDirectory);
-        ArgumentNullException.ThrowIfNull(logError);
-        return new HostedBackend(dataDirectory, logError, fileBytesPerSecond);
-    }
-
-    /// <summary>Waits for a start still under way, then stops the backend and closes its database.</summary>
     public void Dispose()
     {
-        starting.GetAwaiter().GetResult();
+        starting?.GetAwaiter().GetResult();
         if (app is { } running)
         {
             running.StopAsync().GetAwaiter().GetResult();
