@@ -123,7 +123,10 @@ public sealed class AnalyticsForwarderTests : IDisposable
         using var forwarder = Forwarder(backend.Address);
 
         forwarder.Event("e0", []);
+
+        // The backend holds the event before its answer reaches the forwarder, which counts it then.
         Assert.True(backend.WaitForEvents(1), "the event never arrived");
+        Assert.True(AnalyticsBackend.WaitUntil(() => forwarder.Status.Delivered == 1), "the delivery was never counted");
         forwarder.ReportPending();
 
         Assert.Equal(4, backend.Posts.Count);
