@@ -44,6 +44,10 @@ public sealed class RaylibHost
     /// </summary>
     private const double RedrawSeconds = 0.5;
 
+    // Tries at opening the window, and the pause between them (see OpenAndLoop).
+    private const int WindowAttempts = 3;
+    private static readonly TimeSpan WindowRetryPause = TimeSpan.FromMilliseconds(250);
+
     private readonly Action<World> render;
     private readonly List<Key> releaseCheck = [];
     private readonly ClickReconciler clickReconciler = new(MissedClickGrace, MissedClickGracePolls);
@@ -173,10 +177,24 @@ public sealed class RaylibHost
         ScreenCapture.BlockRaylibFileWrites();
         // No multisampled window: the renderer picks its samples once it knows the GPU.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
-        if (!Rl.IsWindowReady())
+
+        // A display server under heavy load now and then refuses a window for a moment (seen when
+        // many test processes share one virtual display); a failed opening leaves nothing behind,
+        // so it is tried again after a short pause before the run gives up.
+        for (var attempt = 1; ; attempt++)
         {
-            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            Rl.InitWindow(Options.WindowWidth, Options.WindowHeight, Options.Title);
+            if (Rl.IsWindowReady())
+            {
+                break;
+            }
+
+            if (attempt == WindowAttempts)
+            {
+                throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            }
+
+            Thread.Sleep(WindowRetryPause);
         }
 
         try
