@@ -7,14 +7,14 @@ namespace Heelrush.Engine.Raylib;
 /// </summary>
 internal static class MeshDetail
 {
-    /// <summary>Slices around, coarsest first; the last is the cut used up close.</summary>
-    public static readonly int[] Slices = [8, 12, 16, 20, 28];
+    /// <summary>Slices around, coarsest first; the last is the cut for a shape filling much of the screen.</summary>
+    public static readonly int[] Slices = [8, 12, 16, 20, 28, 40, 64];
 
     /// <summary>
     /// A sphere's bands of latitude for each cut, about as tall as its slices are wide; always an
     /// even count, so a ring runs round the equator, where the outline is widest.
     /// </summary>
-    public static readonly int[] SphereRings = [6, 8, 12, 14, 20];
+    public static readonly int[] SphereRings = [6, 8, 12, 14, 20, 28, 44];
 
     public static int Finest => Slices.Length - 1;
 

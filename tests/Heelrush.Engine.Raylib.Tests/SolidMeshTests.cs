@@ -94,7 +94,11 @@ public class SolidMeshTests
     [InlineData(27f, 3)]
     [InlineData(40f, 3)]
     [InlineData(41f, 4)]
-    [InlineData(5000f, 4)]
+    [InlineData(79f, 4)]
+    [InlineData(80f, 5)] // a stage across half the screen
+    [InlineData(162f, 5)]
+    [InlineData(163f, 6)]
+    [InlineData(5000f, 6)]
     public void The_cut_is_the_coarsest_within_half_a_pixel(float radiusPixels, int detail)
     {
         Assert.Equal(detail, MeshDetail.For(radiusPixels));
