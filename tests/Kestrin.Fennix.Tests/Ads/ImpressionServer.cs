@@ -113,7 +113,12 @@ internal sealed class ImpressionServer : IDisposable
                 continue;
             }
 
+            // Every answer closes its connection. The tracker's client pools connections for the whole
+            // test process, so one left open would be reused by a later request (also a later test's,
+            // when its server gets the same port); when that request's connection is dropped, the
+            // client quietly sends it again on a new one, and the service sees one attempt twice.
             var bytes = Encoding.UTF8.GetBytes(reply.Body);
+            context.Response.KeepAlive = false;
             context.Response.StatusCode = reply.Status;
             context.Response.ContentType = "application/json";
             context.Response.ContentLength64 = bytes.Length;
