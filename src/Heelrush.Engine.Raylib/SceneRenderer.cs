@@ -170,7 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBatches();
         foreach (var r in opaque)
         {
-            if (Place(r.Transform.LocalToWorld, r.Shape, closed: r.Shape != Shape.Plane, out var detail, out var cull))
+            if (Place(r.Transform.LocalToWorld, r.Shape, seeThrough: false, out var detail, out var cull))
             {
                 if (instanced)
                 {
@@ -178,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    DrawShape(r);
+                    DrawShape(r, detail);
                 }
             }
         }
@@ -197,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // One at a time, far to near, but still through the shader made for its pattern; both
             // faces, as the far side of a see-through shape shows through its near side.
-            if (!Place(r.Transform.LocalToWorld, r.Shape, closed: false, out var detail, out _))
+            if (!Place(r.Transform.LocalToWorld, r.Shape, seeThrough: true, out var detail, out _))
             {
                 continue;
             }
@@ -209,7 +209,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                DrawShape(r);
+                DrawShape(r, detail);
             }
         }
 
@@ -244,10 +244,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Whether an object with this world matrix can be seen, and if so the cut of its mesh that
     /// keeps its outline to within half a pixel and the faces that may be left out. A closed shape
-    /// seen from outside hides its far faces behind its near ones; from inside, or cut open by the
-    /// near plane, it shows them, so then both are drawn.
+    /// seen from outside hides its far faces behind its near ones; from inside, cut open by the
+    /// near plane, or see-through, it shows them, and a plane has no far side, so then both are drawn.
     /// </summary>
-    private bool Place(in Matrix4x4 m, Shape shape, bool closed, out int detail, out FaceCull cull)
+    private bool Place(in Matrix4x4 m, Shape shape, bool seeThrough, out int detail, out FaceCull cull)
     {
         var size = MathF.Max(
             new Vector3(m.M11, m.M12, m.M13).Length(),
@@ -277,7 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             detail = MeshDetail.For(0.5f * size * cullPixels / c.Z);
         }
 
-        if (closed)
+        if (!seeThrough && shape != Shape.Plane)
         {
             var determinant = Vector3.Dot(
                 Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23)),
@@ -312,7 +312,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawnCull = cull;
     }
 
-    private void DrawShape(ShapeRenderer r)
+    private void DrawShape(ShapeRenderer r, int detail)
     {
         var m = r.Transform.LocalToWorld;
         var scale = new Vector3(
@@ -321,7 +321,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             new Vector3(m.M31, m.M32, m.M33).Length());
         shader.SetObject(r, scale);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = r.Color.ToRaylib();
-        Rl.DrawMesh(meshes[r.Shape], material, Matrix4x4.Transpose(m));
+        Rl.DrawMesh(meshes[r.Shape, detail], material, Matrix4x4.Transpose(m));
     }
 
     /// <summary>The instanced shader of a pattern, compiled when the pattern is first drawn.</summary>
@@ -445,7 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // A little spin per particle keeps cube confetti from looking like a grid of boxes.
                 var spin = Matrix4x4.CreateFromYawPitchRoll(p.Age * 5f + i, p.Age * 3f + (i * 0.7f), 0f);
                 var m = Matrix4x4.CreateScale(size) * spin * Matrix4x4.CreateTranslation(p.Position);
-                if (!Place(m, p.Shape, closed: p.Shape != Shape.Plane, out var detail, out var cull))
+                if (!Place(m, p.Shape, seeThrough: false, out var detail, out var cull))
                 {
                     continue;
                 }
@@ -458,7 +458,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
                 shader.SetParticle(size);
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = (p.Color with { A = 1f }).ToRaylib();
-                Rl.DrawMesh(meshes[p.Shape], material, Matrix4x4.Transpose(m));
+                Rl.DrawMesh(meshes[p.Shape, detail], material, Matrix4x4.Transpose(m));
             }
         }
 

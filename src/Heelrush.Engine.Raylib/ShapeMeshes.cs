@@ -26,9 +26,6 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         meshes[(int)Shape.Torus] = [Upload(SolidMesh.Torus(32, 16))];
     }
 
-    /// <summary>The finest cut of a shape.</summary>
-    public Mesh this[Shape shape] => this[shape, MeshDetail.Finest];
-
     /// <summary>The shape in a <see cref="MeshDetail"/> cut (shapes with one cut ignore it).</summary>
     public Mesh this[Shape shape, int detail]
     {

@@ -337,15 +337,21 @@ public static class AppCommand
             // The first frame needs no backend, and starting its web host and database beside the
             // world's building slows both: it starts once that frame is on screen. Requests made
             // before then wait in its socket's queue.
-            var shown = false;
-            host.World.FrameUpdated += () => shown = true;
-            host.World.FrameStarted += () =>
+            // Both handlers take themselves off once the backend serves: they cost nothing after that.
+            var world = host.World;
+            Action? drawn = null;
+            Action? serve = null;
+            drawn = () =>
             {
-                if (shown)
-                {
-                    backend.Serve();
-                }
+                world.FrameUpdated -= drawn;
+                world.FrameStarted += serve;
             };
+            serve = () =>
+            {
+                world.FrameStarted -= serve;
+                backend.Serve();
+            };
+            world.FrameUpdated += drawn;
         }
 
         // Only the race needs sixty frames a second; the menus, ads and end screens move gently.
