@@ -39,8 +39,8 @@ public sealed class RaylibHost
     private const int MissedClickGracePolls = 3;
 
     /// <summary>
-    /// How often an unchanged picture is drawn anyway, so a window uncovered or damaged by
-    /// something else is whole again soon.
+    /// How often the whole picture is put on screen even when nothing or only part of it changed,
+    /// so a window uncovered or damaged by something else is whole again soon.
     /// </summary>
     private const double RedrawSeconds = 0.5;
 
@@ -60,9 +60,11 @@ public sealed class RaylibHost
     private bool screenshotTaken;
     private double frameStarted;
     private bool drawing;
-    private int? drawnSignature;
-    private double drawnAt;
+    private bool showing;
+    private IReadOnlyList<ScreenRect>? shownBoxes;
+    private double shownWholeAt;
     private bool cueDrawn;
+    private SubBufferPresenter? presenter;
 
     /// <summary>Creates the host and its world; the window opens in <see cref="Run"/>.</summary>
     public RaylibHost(RaylibHostOptions? options = null)
@@ -114,6 +116,9 @@ public sealed class RaylibHost
 
     /// <summary>Frames drawn so far: a frame whose picture would not change keeps the last one instead.</summary>
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Of <see cref="FramesDrawn"/>, those that redrew only the parts of the picture that changed.</summary>
+    public int FramesDrawnInPart { get; private set; }
 
     /// <summary>
     /// When set below the world's target frame rate, frames run at most this often: for screens
@@ -219,6 +224,7 @@ public sealed class RaylibHost
             }
 
             Renderer = new RaylibRenderer(msaaSamples: Options.MsaaSamples, fullDetail: Options.FullDetail);
+            presenter = Options.WholeFrames ? null : SubBufferPresenter.TryOpen();
 
             // The world is the builder's until it is done: only then does this thread touch it.
             building?.GetAwaiter().GetResult();
@@ -251,6 +257,7 @@ public sealed class RaylibHost
 
             Renderer?.Dispose();
             Renderer = null;
+            presenter = null;
             if (audioOutput is not null)
             {
                 if (handedOver)
@@ -297,13 +304,21 @@ public sealed class RaylibHost
             var delta = frame == 0 ? 0.0 : started - frameStarted;
             frameStarted = started;
             drawing = false;
+            showing = false;
             World.Frame(delta, render);
-            if (drawing)
+            if (drawing && presenter is null)
             {
-                Rl.EndDrawing(); // also polls the window's events once
+                Rl.EndDrawing(); // swaps buffers, and polls the window's events once
             }
             else
             {
+                if (showing)
+                {
+                    // The back buffer stays as drawn: only the boxes that changed go on screen.
+                    Rlgl.DrawRenderBatchActive();
+                    presenter!.Present(shownBoxes ?? [new ScreenRect(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight())], Rl.GetRenderHeight());
+                }
+
                 Rl.PollInputEvents();
             }
 
@@ -344,20 +359,52 @@ public sealed class RaylibHost
         var cue = haptics?.Last is { } pulse && HapticCue.Alpha(pulse.Kind, world.Clock.RealTime - pulse.RealTime) > 0f;
 
         // A menu that stands still would cost a full software-rendered frame sixty times a second
-        // for the same picture: when nothing drawn has changed, the window keeps the last frame.
-        var signature = Renderer!.FrameSignature(world, width, height);
-        if (!shotDue && !f12 && !cue && !cueDrawn && signature == drawnSignature && now - drawnAt < RedrawSeconds)
+        // for the same picture, and one that only breathes a whole frame for a few changed
+        // pixels: what did not change stays as the last frame left it. Partial frames need a back
+        // buffer that presenting leaves whole (see SubBufferPresenter); without one, any change
+        // redraws the whole frame. The cue is drawn over the picture, so it and the frame after
+        // it are drawn whole.
+        var damage = Renderer!.Damage(world, width, height);
+        var stale = now - shownWholeAt >= RedrawSeconds;
+        if (damage is { Count: 0 } && !cue && !cueDrawn && !shotDue && !f12)
         {
-            return;
+            if (presenter is not null)
+            {
+                if (stale)
+                {
+                    // Nothing to draw, but the kept picture goes on screen whole again.
+                    showing = true;
+                    shownBoxes = null;
+                    shownWholeAt = now;
+                }
+
+                return;
+            }
+
+            if (!stale)
+            {
+                return;
+            }
         }
 
+        var whole = damage is null || presenter is null || cue || cueDrawn;
         Rl.BeginDrawing();
         drawing = true;
+        showing = true;
         FramesDrawn++;
-        drawnSignature = signature;
-        drawnAt = now;
         cueDrawn = cue;
-        Renderer.Draw(world, width, height);
+        if (!whole)
+        {
+            FramesDrawnInPart++;
+        }
+
+        Renderer.Draw(world, width, height, whole ? null : damage);
+        shownBoxes = whole || stale ? null : damage;
+        if (shownBoxes is null)
+        {
+            shownWholeAt = now;
+        }
+
         if (shotDue && Options.ScreenshotPath is { } path)
         {
             screenshotTaken = true;

@@ -47,4 +47,10 @@ public sealed class RaylibHostOptions
     /// renderer's savings (coarser cuts for small shapes, hidden faces left out) must match.
     /// </summary>
     internal bool FullDetail { get; init; }
+
+    /// <summary>
+    /// Draw every frame that changes whole, with a swap of buffers, even where the window could
+    /// keep its last picture and redraw only what changed: the picture partial redraws must match.
+    /// </summary>
+    internal bool WholeFrames { get; init; }
 }

@@ -14,6 +14,8 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
     private readonly CameraCapture capture;
     private float pixelsPerUnit = 0.5f;
     private MultisampleTarget? multisample;
+    private readonly List<ScreenRect> damage = [];
+    private (int Width, int Height, Color Bars)? damagedFrame;
 
     /// <summary>
     /// Creates the renderer: meshes, the surface shader, the font cache, and the multisampled
@@ -65,7 +67,13 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
     public GameArea LastArea { get; private set; }
 
     /// <summary>Draws one frame of a world into a target of the given pixel size (call between BeginDrawing and EndDrawing).</summary>
-    public GameArea Draw(World world, int targetWidth, int targetHeight)
+    public GameArea Draw(World world, int targetWidth, int targetHeight) => Draw(world, targetWidth, targetHeight, null);
+
+    /// <summary>
+    /// As <see cref="Draw(World, int, int)"/>, or with <paramref name="boxes"/> only those boxes of
+    /// the game area (from <see cref="Damage"/>), keeping the rest of the target as the last frame left it.
+    /// </summary>
+    internal GameArea Draw(World world, int targetWidth, int targetHeight, IReadOnlyList<ScreenRect>? boxes)
     {
         ArgumentNullException.ThrowIfNull(world);
         var area = Letterbox.Fit(targetWidth, targetHeight);
@@ -86,11 +94,15 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
 
         try
         {
-            Rl.ClearBackground(BarColor.ToRaylib());
+            if (boxes is null)
+            {
+                Rl.ClearBackground(BarColor.ToRaylib());
+            }
+
             if (area.Width > 0 && area.Height > 0)
             {
-                scene.Draw(world, area, targetHeight);
-                ui.Draw(world, area);
+                scene.Draw(world, area, targetHeight, boxes);
+                ui.Draw(world, area, boxes);
             }
         }
         finally
@@ -102,19 +114,39 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
     }
 
     /// <summary>
-    /// A hash of everything the next <see cref="Draw"/> of a world into a target of that size would
-    /// show; equal hashes mean the picture would come out the same, so it need not be drawn again.
+    /// Finds what the next drawing of a world into a target of that size changes against the one
+    /// before: null when every pixel may (the first frame, a new size, a camera that moved), an
+    /// empty list when nothing does (the picture would come out the same), else a few boxes of
+    /// the game area (window pixels, not overlapping) that hold every change. Call it once for
+    /// each frame drawn, before drawing it.
     /// </summary>
-    public int FrameSignature(World world, int targetWidth, int targetHeight)
+    internal IReadOnlyList<ScreenRect>? Damage(World world, int targetWidth, int targetHeight)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var hash = default(HashCode);
-        hash.Add(targetWidth);
-        hash.Add(targetHeight);
-        hash.Add(BarColor);
-        scene.AddSignature(world, ref hash);
-        ui.AddSignature(world, ref hash);
-        return hash.ToHashCode();
+        var area = Letterbox.Fit(targetWidth, targetHeight);
+        var frame = (targetWidth, targetHeight, BarColor);
+        var whole = damagedFrame != frame;
+        damagedFrame = frame;
+        damage.Clear();
+
+        // Both layers look every frame, so each knows its items' last state when the next frame asks.
+        var sceneInPart = scene.AddDamage(world, area, damage);
+        var uiInPart = ui.AddDamage(world, area, damage);
+        if (whole)
+        {
+            return null;
+        }
+
+        if (!sceneInPart || !uiInPart)
+        {
+            // Everything inside the game area; the bars beside it stay as they are.
+            damage.Clear();
+            damage.Add(ScreenRect.Of(area));
+            return damage;
+        }
+
+        DamageRegion.Simplify(damage, ScreenRect.Of(area));
+        return damage;
     }
 
     /// <summary>

@@ -43,6 +43,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> batches = [];
 
     private readonly bool fullDetail;
+    private readonly DamageTracker damage = new();
+    private readonly List<(Matrix4x4 View, Matrix4x4 Projection, float Near)> boundsViews = [];
+    private GameArea boundsArea;
+    private ScreenRect? cullBox;
 
     public SceneRenderer(bool fullDetail = false)
     {
@@ -68,11 +72,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Matrix4x4.Transpose(projection * depthToGl);
     }
 
-    public void Draw(World world, GameArea area, int targetHeight)
+    /// <summary>
+    /// Draws the scene into the game area, or only into the given boxes of it (window pixels, not
+    /// overlapping) after <see cref="AddDamage"/> found what changed: there the rest of the picture
+    /// is kept from the last frame, and shapes wholly outside a box are not handed to GL.
+    /// </summary>
+    public void Draw(World world, GameArea area, int targetHeight, IReadOnlyList<ScreenRect>? boxes = null)
     {
         Collect(world);
         Rlgl.DrawRenderBatchActive();
-        Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        if (boxes is null)
+        {
+            DrawBox(world, area, targetHeight, ScreenRect.Of(area));
+            return;
+        }
+
+        try
+        {
+            foreach (var box in boxes)
+            {
+                cullBox = box;
+                DrawBox(world, area, targetHeight, box);
+            }
+        }
+        finally
+        {
+            cullBox = null;
+        }
+    }
+
+    private void DrawBox(World world, GameArea area, int targetHeight, ScreenRect box)
+    {
+        Rl.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         var settings = world.Render;
         var clear = cameras.Count == 0 ? settings.FogColor : (settings.Fog ? settings.FogColor : cameras[0].BackgroundColor);
         Rl.ClearBackground(clear.ToRaylib());
@@ -170,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBatches();
         foreach (var r in opaque)
         {
-            if (Place(r.Transform.LocalToWorld, r.Shape, seeThrough: false, out var detail, out var cull))
+            if (InBox(r) && Place(r.Transform.LocalToWorld, r.Shape, seeThrough: false, out var detail, out var cull))
             {
                 if (instanced)
                 {
@@ -188,6 +219,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         translucent.Clear();
         foreach (var r in translucentSource)
         {
+            if (!InBox(r))
+            {
+                continue;
+            }
+
             translucent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
         }
 
@@ -329,55 +365,127 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instancedShaders[(int)pattern] ??= new SurfaceShader(pattern);
 
     /// <summary>
-    /// Adds everything the scene's next drawing depends on to a hash: cameras, shapes with their
-    /// surfaces, particles, and the time where a surface's pattern moves with it.
+    /// Finds what the scene's next drawing into the game area changes against the last: adds the
+    /// window boxes that change to <paramref name="into"/>, or returns false when every pixel may
+    /// (a camera, the light or the fog changed, or the path gizmos are shown).
     /// </summary>
-    public void AddSignature(World world, ref HashCode hash)
+    public bool AddDamage(World world, GameArea area, List<ScreenRect> into)
     {
         Collect(world);
         var settings = world.Render;
-        hash.Add(settings.Fog);
-        hash.Add(settings.FogColor);
-        hash.Add(settings.FogStart);
-        hash.Add(settings.FogEnd);
-        hash.Add(settings.AmbientColor);
-        hash.Add(settings.LightDirection);
-        hash.Add(settings.LightColor);
+        var global = default(HashCode);
+        global.Add(area);
+        global.Add(settings.Fog);
+        global.Add(settings.FogColor);
+        global.Add(settings.FogStart);
+        global.Add(settings.FogEnd);
+        global.Add(settings.AmbientColor);
+        global.Add(settings.LightDirection);
+        global.Add(settings.LightColor);
+        boundsViews.Clear();
+        boundsArea = area;
         foreach (var c in cameras)
         {
-            hash.Add(c.ViewMatrix);
-            hash.Add(c.ProjectionMatrix);
-            hash.Add(c.BackgroundColor);
-            hash.Add(c.Depth);
+            var view = c.ViewMatrix;
+            var projection = c.ProjectionMatrix;
+            global.Add(view);
+            global.Add(projection);
+            global.Add(c.BackgroundColor);
+            global.Add(c.Depth);
+            boundsViews.Add((view, projection, c.NearClip));
         }
 
-        var timed = false;
+        if (gizmos.Count > 0)
+        {
+            global.Add(world.Clock.FrameCount);
+        }
+
+        damage.Begin(global.ToHashCode());
+        var time = world.Clock.Time;
         foreach (var list in (ReadOnlySpan<List<ShapeRenderer>>)[opaque, translucentSource])
         {
+            // Opaque shapes hide each other by depth and see-through ones are sorted by distance, so
+            // a shape's look is its own: no place in a list enters its hash.
             foreach (var r in list)
             {
-                hash.Add(r.Transform.LocalToWorld);
-                hash.Add(r.Color);
-                hash.Add(SurfaceKey.Of(r));
-                timed |= r.PatternSpeed != 0f || r.Pattern is SurfacePattern.Cracks or SurfacePattern.Sparkle;
+                var m = r.Transform.LocalToWorld;
+                var surface = SurfaceKey.Of(r);
+                var timed = r.PatternSpeed != 0f || r.Pattern is SurfacePattern.Cracks or SurfacePattern.Sparkle;
+                if (damage.Note(r, HashCode.Combine(m, r.Color, surface, timed ? time : 0.0)))
+                {
+                    damage.Bounds(Bounds(m));
+                }
             }
         }
 
         foreach (var fx in effects)
         {
             var particles = fx.Particles;
+            var hash = default(HashCode);
             for (var i = 0; i < particles.Count; i++)
             {
                 hash.Add(particles[i]);
             }
+
+            if (damage.Note(fx, hash.ToHashCode()))
+            {
+                var bounds = ScreenRect.Empty;
+                for (var i = 0; i < particles.Count; i++)
+                {
+                    var p = particles[i];
+                    // A particle turns as it flies: the box that holds its shape at any turn.
+                    bounds = bounds.Union(Bounds(Matrix4x4.CreateScale(p.CurrentSize * 1.74f) * Matrix4x4.CreateTranslation(p.Position)));
+                }
+
+                damage.Bounds(bounds);
+            }
         }
 
-        if (timed || gizmos.Count > 0)
-        {
-            hash.Add(world.Clock.Time);
-            hash.Add(world.Clock.FrameCount);
-        }
+        return damage.End(into);
     }
+
+    /// <summary>
+    /// The window pixels a unit shape under this world matrix may cover in any camera: the outline
+    /// of its unit box's corners (every shape fits that box), a pixel wider for the edges'
+    /// smoothing; the whole game area when a corner is not in front of the near plane.
+    /// </summary>
+    private ScreenRect Bounds(in Matrix4x4 m)
+    {
+        var bounds = ScreenRect.Empty;
+        var area = boundsArea;
+        foreach (var (view, projection, near) in boundsViews)
+        {
+            var toView = m * view;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                var v = Vector3.Transform(local, toView);
+                if (v.Z <= near)
+                {
+                    return ScreenRect.Of(area);
+                }
+
+                var clip = Vector4.Transform(new Vector4(v, 1f), projection);
+                var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+                min = Vector2.Min(min, ndc);
+                max = Vector2.Max(max, ndc);
+            }
+
+            bounds = bounds.Union(ScreenRect.Covering(
+                area.X + ((min.X + 1f) * 0.5f * area.Width),
+                area.Y + ((1f - max.Y) * 0.5f * area.Height),
+                area.X + ((max.X + 1f) * 0.5f * area.Width),
+                area.Y + ((1f - min.Y) * 0.5f * area.Height)).Grow(2));
+        }
+
+        return bounds;
+    }
+
+    /// <summary>False for an item wholly outside the box being redrawn (always true outside such a pass).</summary>
+    private bool InBox(object item) =>
+        cullBox is not { } box || !damage.TryBounds(item, out var bounds) || bounds.Intersects(box);
 
     private void ClearBatches()
     {
@@ -432,6 +540,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var instanced = instancedProbe.IsCustom;
         foreach (var fx in effects)
         {
+            if (!InBox(fx))
+            {
+                continue;
+            }
+
             var particles = fx.Particles;
             for (var i = 0; i < particles.Count; i++)
             {

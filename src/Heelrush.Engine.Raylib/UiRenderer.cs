@@ -44,8 +44,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         new(area.ScaleX, 0f, 0f, -area.ScaleY, area.X, area.Y + (Canvas.ReferenceHeight * area.ScaleY));
 
     private readonly List<Graphic> drawOrder = [];
+    private readonly DamageTracker damage = new();
 
-    public void Draw(World world, GameArea area)
+    /// <summary>
+    /// Draws the canvases over the game area, or only into the given boxes of it (window pixels,
+    /// not overlapping) after <see cref="AddDamage"/> found what changed; graphics wholly outside
+    /// a box are skipped there.
+    /// </summary>
+    public void Draw(World world, GameArea area, IReadOnlyList<ScreenRect>? boxes = null)
     {
         Fonts.NextFrame();
         frameNumber++;
@@ -60,10 +66,32 @@ internal sealed unsafe class UiRenderer : IDisposable
         PrefetchFaces(graphics, toWindow, area.ScaleX);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rl.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
+        if (boxes is null)
+        {
+            DrawBox(graphics, area, toWindow, ScreenRect.Of(area), culled: false);
+        }
+        else
+        {
+            // What no box reaches this frame is still on screen: its pictures stay loaded.
+            KeepPictures(graphics);
+            foreach (var box in boxes)
+            {
+                DrawBox(graphics, area, toWindow, box, culled: true);
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        FreeUnusedPictures();
+        FreeUnusedLabels();
+    }
+
+    private void DrawBox(List<Graphic> graphics, GameArea area, Matrix3x2 toWindow, ScreenRect box, bool culled)
+    {
+        Rl.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         foreach (var g in graphics)
         {
-            if (g.GameObject.GetComponent<RectTransform>() is not { } rect)
+            if (g.GameObject.GetComponent<RectTransform>() is not { } rect
+                || (culled && damage.TryBounds(g, out var bounds) && !bounds.Intersects(box)))
             {
                 continue;
             }
@@ -75,23 +103,42 @@ internal sealed unsafe class UiRenderer : IDisposable
                     DrawImage(image, rect, toWindow, dim);
                     break;
                 case Label label:
-                    DrawLabel(label, rect, toWindow, dim, area.ScaleX, area);
+                    DrawLabel(label, rect, toWindow, dim, area.ScaleX, box);
                     break;
             }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rl.EndScissorMode();
-        Rlgl.EnableBackfaceCulling();
-        FreeUnusedPictures();
-        FreeUnusedLabels();
     }
 
-    /// <summary>Adds everything the canvases' next drawing depends on to a hash, graphic by graphic in draw order.</summary>
-    public void AddSignature(World world, ref HashCode hash)
+    private void KeepPictures(List<Graphic> graphics)
+    {
+        foreach (var g in graphics)
+        {
+            if (g is Image { Texture: { } picture } && pictures.TryGetValue(picture, out var entry))
+            {
+                pictures[picture] = entry with { Used = true };
+            }
+            else if (g is Label label && cachedLabels.TryGetValue(label, out var cached))
+            {
+                cached.Used = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Finds what the canvases' next drawing over the game area changes against the last, graphic
+    /// by graphic in draw order: adds the window boxes that change to <paramref name="into"/>, or
+    /// returns false when every pixel may.
+    /// </summary>
+    public bool AddDamage(World world, GameArea area, List<ScreenRect> into)
     {
         var graphics = drawOrder;
         world.Events.DrawOrder(graphics);
+        damage.Begin(area.GetHashCode());
+        var toWindow = CanvasToWindow(area);
+        var order = 0;
         foreach (var g in graphics)
         {
             if (g.GameObject.GetComponent<RectTransform>() is not { } rect)
@@ -99,6 +146,9 @@ internal sealed unsafe class UiRenderer : IDisposable
                 continue;
             }
 
+            // Later graphics paint over earlier ones, so a graphic's place in the order is part of its look.
+            var hash = default(HashCode);
+            hash.Add(order++);
             hash.Add(rect.LocalToCanvas());
             hash.Add(rect.LocalRect());
             hash.Add(g.GetComponentInParent<Button>() is { Interactable: false, DimWhenNotInteractable: true });
@@ -133,7 +183,71 @@ internal sealed unsafe class UiRenderer : IDisposable
                     hash.Add(label.Wrap);
                     break;
             }
+
+            if (damage.Note(g, hash.ToHashCode()))
+            {
+                damage.Bounds(Bounds(g, rect, toWindow, area.ScaleX));
+            }
         }
+
+        return damage.End(into);
+    }
+
+    /// <summary>
+    /// The window pixels a graphic may touch: an image's rect grown by its outline, rim and
+    /// shadow; a label's laid-out text grown by its outline, the glyphs' overhang and fake bold.
+    /// </summary>
+    private ScreenRect Bounds(Graphic g, RectTransform rect, Matrix3x2 toWindow, float pixelsPerUnit)
+    {
+        var (min, size) = rect.LocalRect();
+        var m = rect.LocalToCanvas() * toWindow;
+        var pixel = 1f / MathF.Max(AxisScale(m), 1e-4f);
+        var lo = min;
+        var hi = min + size;
+        var grow = 2f * pixel;
+        var drop = 0f;
+        switch (g)
+        {
+            case Image image:
+                grow += MathF.Max(image.OutlineWidth, 0f);
+                if (image.Shadow)
+                {
+                    var shadow = Math.Clamp(MathF.Min(size.X, size.Y) * 0.07f, 5f, 22f);
+                    grow += shadow * 1.2f;
+                    drop = shadow * 0.9f * AxisScale(toWindow);
+                }
+
+                break;
+            case Label label:
+                if (!Arrange(label, min, size, AxisScale(m), pixelsPerUnit, out var top, out var horizontal))
+                {
+                    return ScreenRect.Empty;
+                }
+
+                var width = layout.Width;
+                var left = horizontal switch
+                {
+                    0 => min.X,
+                    2 => min.X + size.X - width,
+                    _ => min.X + ((size.X - width) / 2f),
+                };
+                var lines = layout.Lines.Count;
+                var fontSize = label.FontSize;
+                lo = new Vector2(left, top - (fontSize + ((lines - 1) * fontSize * LineSpacing)));
+                hi = new Vector2(left + width, top);
+                grow += (0.5f * fontSize) + MathF.Max(label.OutlineWidth, 0f) + MathF.Max(1f, fontSize / 28f);
+                break;
+        }
+
+        lo -= new Vector2(grow);
+        hi += new Vector2(grow);
+        var a = Vector2.Transform(lo, m);
+        var b = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
+        var c = Vector2.Transform(hi, m);
+        var d = Vector2.Transform(new Vector2(lo.X, hi.Y), m);
+        var boxMin = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var boxMax = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return ScreenRect.Covering(boxMin.X, boxMin.Y, boxMax.X, boxMax.Y + drop).Grow(1);
     }
 
     /// <summary>Width and height of a text in canvas units, laid out as a label would be.</summary>
@@ -427,13 +541,43 @@ internal sealed unsafe class UiRenderer : IDisposable
         Fonts.Prefetch(wantedFaces);
     }
 
-    private void DrawLabel(Label label, RectTransform rect, Matrix3x2 toWindow, bool dim, float pixelsPerUnit, GameArea scissor)
+    /// <summary>
+    /// Lays a label's text out in <see cref="layout"/> with the faces of its size in <see cref="faceSet"/>:
+    /// the top of its first line and its alignment across (0 left, 1 centre, 2 right); false when it has no text to draw.
+    /// </summary>
+    private bool Arrange(Label label, Vector2 min, Vector2 size, float scale, float pixelsPerUnit, out float top, out int horizontal)
     {
+        top = 0f;
+        horizontal = 0;
         if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
         {
-            return;
+            return false;
         }
 
+        var chain = Fonts.Chain(label.Font, label.Bold);
+        layout.Decode(label.Text);
+        Fonts.Require(chain, layout.Codepoints);
+        Fonts.Fill(faceSet, chain, FacePixels(label, scale, pixelsPerUnit));
+        var fontSize = label.FontSize;
+        layout.Layout(fontSize, label.Wrap ? size.X : null, faceSet);
+        var blockHeight = fontSize + ((layout.Lines.Count - 1) * fontSize * LineSpacing);
+        top = label.Alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => min.Y + size.Y,
+            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => min.Y + blockHeight,
+            _ => min.Y + (size.Y / 2f) + (blockHeight / 2f),
+        };
+        horizontal = label.Alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => 0,
+            TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => 2,
+            _ => 1,
+        };
+        return true;
+    }
+
+    private void DrawLabel(Label label, RectTransform rect, Matrix3x2 toWindow, bool dim, float pixelsPerUnit, ScreenRect scissor)
+    {
         var (min, size) = rect.LocalRect();
         var m = rect.LocalToCanvas() * toWindow;
         var scale = AxisScale(m);
@@ -444,30 +588,13 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
-        var chain = Fonts.Chain(label.Font, label.Bold);
-        layout.Decode(label.Text);
-        Fonts.Require(chain, layout.Codepoints);
+        if (!Arrange(label, min, size, scale, pixelsPerUnit, out var top, out var horizontal))
+        {
+            return;
+        }
 
         var faces = faceSet;
-        Fonts.Fill(faces, chain, FacePixels(label, scale, pixelsPerUnit));
         var fontSize = label.FontSize;
-        layout.Layout(fontSize, label.Wrap ? size.X : null, faces);
-
-        var lines = layout.Lines;
-        var blockHeight = fontSize + ((lines.Count - 1) * fontSize * LineSpacing);
-        var top = label.Alignment switch
-        {
-            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => min.Y + size.Y,
-            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => min.Y + blockHeight,
-            _ => min.Y + (size.Y / 2f) + (blockHeight / 2f),
-        };
-        var horizontal = label.Alignment switch
-        {
-            TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => 0,
-            TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => 2,
-            _ => 1,
-        };
-
         var outlinePixels = outline.A > 0f ? label.OutlineWidth * scale : 0f;
         var directions = outlinePixels <= 0.25f ? 0 : outlinePixels <= 2.5f ? 8 : 16;
         var text = new LabelText(faces, min, size, top, horizontal, fontSize, color, outline, outlinePixels, directions, scale);
@@ -542,7 +669,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// Draws a label's passes into its own texture, placed so that drawn back with the same map its
     /// texels fall exactly on the window's pixels: the picture is then the one direct drawing makes.
     /// </summary>
-    private bool DrawIntoCache(CachedLabel cached, in LabelText text, Matrix3x2 m, GameArea scissor)
+    private bool DrawIntoCache(CachedLabel cached, in LabelText text, Matrix3x2 m, ScreenRect scissor)
     {
         // The window-pixel box of the glyph quads, grown by the outline ring, the fake-bold shift and a pixel.
         measuring = true;

@@ -47,6 +47,9 @@ internal static class X11Native
     public static extern nuint XDefaultRootWindow(nint display);
 
     [DllImport(X11Library)]
+    public static extern int XDefaultScreen(nint display);
+
+    [DllImport(X11Library)]
     public static extern int XQueryExtension(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [DllImport(X11Library)]
