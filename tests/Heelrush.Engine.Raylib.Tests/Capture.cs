@@ -22,11 +22,11 @@ internal sealed class Capture
     /// Builds a scene in a fresh host (the builder runs with the host's world current), runs a few
     /// frames in a real window and reads back the last one.
     /// </summary>
-    public static Capture Run(Action<World> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null, bool fullDetail = false) =>
-        Run(host => build(host.World), width, height, frames, msaaSamples, fullDetail);
+    public static Capture Run(Action<World> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null, bool fullDetail = false, bool wholeFrames = false) =>
+        Run(host => build(host.World), width, height, frames, msaaSamples, fullDetail, wholeFrames);
 
-    /// <summary>As <see cref="Run(Action{World}, int, int, int, int?, bool)"/>, with the host at hand (its renderer exists while frames run).</summary>
-    public static Capture Run(Action<RaylibHost> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null, bool fullDetail = false)
+    /// <summary>As <see cref="Run(Action{World}, int, int, int, int?, bool, bool)"/>, with the host at hand (its renderer exists while frames run).</summary>
+    public static Capture Run(Action<RaylibHost> build, int width = 540, int height = 960, int frames = 3, int? msaaSamples = null, bool fullDetail = false, bool wholeFrames = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "heelrush-raylib-test-" + Guid.NewGuid().ToString("N"));
         var png = Path.Combine(dir, "shot.png");
@@ -44,6 +44,7 @@ internal sealed class Capture
                 Audio = false,
                 ConsoleEcho = false,
                 FullDetail = fullDetail,
+                WholeFrames = wholeFrames,
             });
             build(host);
             Assert.Equal(0, host.Run());
@@ -54,6 +55,23 @@ internal sealed class Capture
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Pixels where any channel differs from the other capture's by more than the tolerance.</summary>
+    public int Differing(Capture other, float tolerance = 0.05f)
+    {
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var a = At(x, y);
+                var b = other.At(x, y);
+                differing += MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B))) > tolerance ? 1 : 0;
+            }
+        }
+
+        return differing;
     }
 
     /// <summary>The colour at a pixel (x right, y down from the top-left).</summary>

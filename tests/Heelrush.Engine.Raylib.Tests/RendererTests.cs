@@ -405,17 +405,7 @@ public class RendererTests
 
         var lean = Capture.Run(Build);
         var full = Capture.Run(Build, fullDetail: true);
-        var differing = 0;
-        for (var y = 0; y < lean.Height; y++)
-        {
-            for (var x = 0; x < lean.Width; x++)
-            {
-                var a = lean.At(x, y);
-                var b = full.At(x, y);
-                differing += MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B))) > 0.05f ? 1 : 0;
-            }
-        }
-
+        var differing = lean.Differing(full);
         Assert.True(differing < 400, $"{differing} pixels differ from the full-detail picture");
     }
 }
