@@ -13,7 +13,14 @@ internal sealed class InstanceBatch(BatchKey key)
 
     public int Count { get; private set; }
 
-    public void Clear() => Count = 0;
+    /// <summary>True once the batch has its place in the drawing order of the pass under way.</summary>
+    public bool Listed { get; set; }
+
+    public void Clear()
+    {
+        Count = 0;
+        Listed = false;
+    }
 
     /// <summary>
     /// Adds an object's row-vector world matrix with its colour stored in the column an affine

@@ -201,13 +201,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBatches();
         foreach (var r in opaque)
         {
-            if (InBox(r) && Place(r.Transform.LocalToWorld, r.Shape, seeThrough: false, out var detail, out var cull))
+            if (Place(r.Transform.LocalToWorld, r.Shape, seeThrough: false, out var detail, out var cull))
             {
+                // A shape outside the box being redrawn still gives its surface its place in the
+                // order: where two surfaces meet at one depth the order decides which shows, and
+                // the box must show the one the whole frame does.
+                var inBox = InBox(r);
                 if (instanced)
                 {
-                    Batch(new BatchKey(SurfaceKey.Of(r), detail, cull)).Add(r.Transform.LocalToWorld, r.Color);
+                    var batch = Batch(new BatchKey(SurfaceKey.Of(r), detail, cull));
+                    if (inBox)
+                    {
+                        batch.Add(r.Transform.LocalToWorld, r.Color);
+                    }
                 }
-                else
+                else if (inBox)
                 {
                     DrawShape(r, detail);
                 }
@@ -506,8 +514,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batchesByKey.Add(key, batch);
         }
 
-        if (batch.Count == 0)
+        if (!batch.Listed)
         {
+            batch.Listed = true;
             batches.Add(batch);
         }
 
@@ -518,6 +527,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in batches)
         {
+            if (b.Count == 0)
+            {
+                continue;
+            }
+
             var surface = b.Key.Surface;
             var s = InstancedShader(surface.Pattern);
             if (instancedShaderPass[(int)surface.Pattern] != pass)

@@ -34,7 +34,7 @@ public class PartialRedrawTests
     }
 
     /// <summary>
-    /// A still backdrop with, frame by frame: a cube that turns, a sphere that slides away from
+    /// A still backdrop (with two surfaces at one depth) with, frame by frame: a cube that turns, a sphere that slides away from
     /// where it was, a see-through ball crossing still shapes, a cube that goes and a cone that
     /// comes; over it a counter whose outlined text changes, a shadowed panel that slides down
     /// and a bar that turns. Every step is a fixed amount per frame, so both runs see the same frames.
@@ -45,6 +45,16 @@ public class PartialRedrawTests
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 1f, -7f);
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.2f, 0.3f, 0.9f);
+        // Two surfaces meeting at one depth, where the order they are drawn in decides which shows:
+        // the unlit one comes first in the scene, by a wall outside every box redrawn, and its
+        // second wall lies under the see-through ball's path.
+        foreach (var (at, size, lit) in new[] { (new Vector3(2.5f, 3.2f, 6f), 1f, false), (new Vector3(0f, -0.5f, 3.5f), 1.2f, true), (new Vector3(0f, -0.5f, 3.5f), 1.2f, false) })
+        {
+            var wall = MakeShape(Shape.Plane, at, size, lit ? new Color(0.9f, 0.4f, 0.1f) : new Color(0.1f, 0.1f, 0.1f));
+            wall.Unlit = !lit;
+            wall.Transform.Rotation = Rotation.Euler(new Vector3(-90f, 0f, 0f)); // standing, facing the camera
+        }
+
         MakeShape(Shape.Plane, new Vector3(0f, -1.5f, 4f), 12f, new Color(0.3f, 0.7f, 0.3f));
         for (var i = 0; i < 5; i++)
         {
@@ -91,13 +101,15 @@ public class PartialRedrawTests
         };
     }
 
-    [DisplayFact]
-    public void Frames_redrawn_in_part_end_on_the_picture_drawn_whole()
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void Frames_redrawn_in_part_end_on_the_picture_drawn_whole(int samples)
     {
         RaylibHost? partial = null;
         RaylibHost? whole = null;
-        var inPart = Capture.Run(host => { partial = host; Build(host.World); }, frames: Frames);
-        var reference = Capture.Run(host => { whole = host; Build(host.World); }, frames: Frames, wholeFrames: true);
+        var inPart = Capture.Run(host => { partial = host; Build(host.World); }, frames: Frames, msaaSamples: samples);
+        var reference = Capture.Run(host => { whole = host; Build(host.World); }, frames: Frames, msaaSamples: samples, wholeFrames: true);
 
         Assert.Equal(0, whole!.FramesDrawnInPart);
         Assert.True(partial!.FramesDrawnInPart >= Frames - 3, $"{partial.FramesDrawnInPart} of {partial.FramesDrawn} frames drawn in part");
