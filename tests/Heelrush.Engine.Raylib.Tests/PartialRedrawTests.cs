@@ -11,27 +11,11 @@ public class PartialRedrawTests
 {
     private const int Frames = 14;
 
-    private static ShapeRenderer MakeShape(Shape shape, Vector3 position, float size, Color color)
-    {
-        var go = new GameObject(shape.ToString());
-        go.Transform.Position = position;
-        go.Transform.LocalScale = new Vector3(size);
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        return r;
-    }
+    private static ShapeRenderer MakeShape(Shape shape, Vector3 position, float size, Color color) =>
+        RendererTests.MakeShape(shape, position, size, color, unlit: false);
 
-    private static RectTransform MakeUi(Transform parent, Vector2 lowerLeft, Vector2 size)
-    {
-        var go = GameObject.Create("Element", parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Anchor = Vector2.Zero;
-        rt.Pivot = Vector2.Zero;
-        rt.AnchoredPosition = lowerLeft;
-        rt.SizeDelta = size;
-        return rt;
-    }
+    private static RectTransform MakeUi(Transform parent, Vector2 lowerLeft, Vector2 size) =>
+        RendererTests.MakeUi(parent, lowerLeft, size);
 
     /// <summary>
     /// A still backdrop (with two surfaces at one depth) with, frame by frame: a cube that turns, a sphere that slides away from

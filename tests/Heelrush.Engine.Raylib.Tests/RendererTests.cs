@@ -17,7 +17,7 @@ public class RendererTests
         return cam;
     }
 
-    private static ShapeRenderer MakeShape(Shape shape, Vector3 position, float size, Color color, bool unlit)
+    internal static ShapeRenderer MakeShape(Shape shape, Vector3 position, float size, Color color, bool unlit)
     {
         var go = new GameObject(shape.ToString());
         go.Transform.Position = position;
@@ -29,7 +29,7 @@ public class RendererTests
         return r;
     }
 
-    private static RectTransform MakeUi(Transform parent, Vector2 lowerLeft, Vector2 size)
+    internal static RectTransform MakeUi(Transform parent, Vector2 lowerLeft, Vector2 size)
     {
         var go = GameObject.Create("Element", parent);
         var rt = go.AddComponent<RectTransform>();
