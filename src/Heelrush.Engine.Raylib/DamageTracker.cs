@@ -33,10 +33,9 @@ internal sealed class DamageTracker
     private int noted;
     private Entry? asked;
     private bool askedDamages;
-    private bool lost;
 
-    /// <summary>True when the frame under way may change every pixel (its global look changed, or an item's old pixels are unknown).</summary>
-    public bool Whole => lost;
+    // The frame under way may change every pixel: its global look changed, or an item's old pixels are unknown.
+    private bool lost;
 
     /// <summary>Starts a frame with the hash of what every item's look depends on.</summary>
     public void Begin(int globalHash)

@@ -413,7 +413,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var list in (ReadOnlySpan<List<ShapeRenderer>>)[opaque, translucentSource])
         {
             // Opaque shapes hide each other by depth and see-through ones are sorted by distance, so
-            // a shape's look is its own: no place in a list enters its hash.
+            // a shape's look is its own and no place in a list enters its hash. (Where two surfaces
+            // meet at one depth, the order of the surfaces decides which shows; a box redrawn keeps
+            // the whole frame's order, and pixels not redrawn keep the order they were drawn in.)
             foreach (var r in list)
             {
                 var m = r.Transform.LocalToWorld;
