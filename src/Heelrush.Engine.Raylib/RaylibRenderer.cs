@@ -115,10 +115,10 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
 
     /// <summary>
     /// Finds what the next drawing of a world into a target of that size changes against the one
-    /// before: null when every pixel may (the first frame, a new size, a camera that moved), an
-    /// empty list when nothing does (the picture would come out the same), else a few boxes of
-    /// the game area (window pixels, not overlapping) that hold every change. Call it once for
-    /// each frame drawn, before drawing it.
+    /// before: null when the frame is best drawn whole (the first frame, a new size, a camera that
+    /// moved, or changes over most of the picture), an empty list when nothing changes (the
+    /// picture would come out the same), else a few boxes of the game area (window pixels, not
+    /// overlapping) that hold every change. Call it once for each frame drawn, before drawing it.
     /// </summary>
     internal IReadOnlyList<ScreenRect>? Damage(World world, int targetWidth, int targetHeight)
     {
@@ -132,21 +132,13 @@ public sealed class RaylibRenderer : ICameraCapture, IDisposable
         // Both layers look every frame, so each knows its items' last state when the next frame asks.
         var sceneInPart = scene.AddDamage(world, area, damage);
         var uiInPart = ui.AddDamage(world, area, damage);
-        if (whole)
+        if (whole || !sceneInPart || !uiInPart)
         {
             return null;
         }
 
-        if (!sceneInPart || !uiInPart)
-        {
-            // Everything inside the game area; the bars beside it stay as they are.
-            damage.Clear();
-            damage.Add(ScreenRect.Of(area));
-            return damage;
-        }
-
         DamageRegion.Simplify(damage, ScreenRect.Of(area));
-        return damage;
+        return damage.Count == 1 && damage[0] == ScreenRect.Of(area) ? null : damage;
     }
 
     /// <summary>

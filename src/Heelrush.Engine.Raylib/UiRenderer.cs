@@ -138,6 +138,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         world.Events.DrawOrder(graphics);
         damage.Begin(area.GetHashCode());
         var toWindow = CanvasToWindow(area);
+
+        // A label's bounds come from its laid-out text: faces it needs are rasterised side by side
+        // first, as for drawing, rather than one by one as each label is measured.
+        PrefetchFaces(graphics, toWindow, area.ScaleX);
         var order = 0;
         foreach (var g in graphics)
         {

@@ -381,7 +381,7 @@ public static class AppCommand
         }
         finally
         {
-            options.Timings?.Finish(host.FramesRun, host.World.Preferences.Saves, host.FramesDrawn);
+            options.Timings?.Finish(host.FramesRun, host.World.Preferences.Saves, host.FramesDrawn, host.FramesDrawnInPart);
             services?.Dispose();
         }
     }

@@ -58,17 +58,17 @@ public sealed class StartupTimings
 
     /// <summary>
     /// Writes how many frames ran and the rate over the whole process, start-up included; with a
-    /// window, also how many were drawn (a frame whose picture did not change is not drawn again);
-    /// and how often the preferences were saved.
+    /// window, also how many were drawn (a frame whose picture did not change is not drawn again)
+    /// and how many of those redrew only the parts that changed; and how often the preferences were saved.
     /// </summary>
-    public void Finish(long frames, int preferenceSaves, long? drawn = null)
+    public void Finish(long frames, int preferenceSaves, long? drawn = null, long drawnInPart = 0)
     {
         var total = Since(DateTime.UtcNow);
         var rate = total > 0 ? frames / total : 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {frames} frames, ended at {total:0.000} s, {rate:0} frames/s start-up included, {preferenceSaves} preference saves"));
         if (drawn is { } d)
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {d} frames drawn, {frames - d} still frames kept"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings: {d} frames drawn ({drawnInPart} of them in part), {frames - d} still frames kept"));
         }
 
         if (racingFrames > 0)
