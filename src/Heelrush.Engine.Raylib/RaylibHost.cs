@@ -446,6 +446,11 @@ public sealed class RaylibHost
         {
             minimized = now;
             World.Pause(now);
+            if (!now)
+            {
+                // A window shown again shows its whole picture at once, not only what changes next.
+                shownWholeAt = double.NegativeInfinity;
+            }
         }
     }
 
