@@ -316,7 +316,7 @@ public sealed class RaylibHost
                 {
                     // The back buffer stays as drawn: only the boxes that changed go on screen.
                     Rlgl.DrawRenderBatchActive();
-                    presenter!.Present(shownBoxes ?? [new ScreenRect(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight())], Rl.GetRenderHeight());
+                    presenter!.Present(shownBoxes, Rl.GetRenderWidth(), Rl.GetRenderHeight());
                 }
 
                 Rl.PollInputEvents();

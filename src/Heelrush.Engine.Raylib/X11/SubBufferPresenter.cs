@@ -60,9 +60,18 @@ internal sealed unsafe class SubBufferPresenter
         return entry == 0 ? null : new SubBufferPresenter(display, drawable, (delegate* unmanaged<nint, nuint, int, int, int, int, void>)entry);
     }
 
-    /// <summary>Shows these boxes of the back buffer (window pixels, y down) in the window of that pixel height; the copy flushes GL first.</summary>
-    public void Present(IReadOnlyList<ScreenRect> boxes, int windowHeight)
+    /// <summary>
+    /// Shows these boxes of the back buffer (window pixels, y down), or all of it when null, in a
+    /// window of that pixel size; the copy flushes GL first.
+    /// </summary>
+    public void Present(IReadOnlyList<ScreenRect>? boxes, int windowWidth, int windowHeight)
     {
+        if (boxes is null)
+        {
+            copy(display, drawable, 0, 0, windowWidth, windowHeight);
+            return;
+        }
+
         foreach (var box in boxes)
         {
             if (!box.IsEmpty)
