@@ -16,6 +16,13 @@ internal static class DamageRegion
     /// <summary>A share of the picture past which one pass over all of it costs less than several over most of it.</summary>
     public const float WholeShare = 0.6f;
 
+    /// <summary>
+    /// Boxes left apart after the first pass past which they are taken as one: the pairwise
+    /// merging that follows grows with the cube of their count, and a frame that changes so many
+    /// separate places changes most of the picture anyway.
+    /// </summary>
+    public const int MaxSeparate = 16;
+
     /// <summary>Rewrites <paramref name="boxes"/> in place as the boxes to redraw within <paramref name="picture"/>.</summary>
     public static void Simplify(List<ScreenRect> boxes, ScreenRect picture)
     {
@@ -26,6 +33,43 @@ internal static class DamageRegion
             if (!clipped.IsEmpty)
             {
                 boxes[kept++] = clipped;
+            }
+        }
+
+        boxes.RemoveRange(kept, boxes.Count - kept);
+
+        // A first pass folds each box into the first kept one it overlaps: the parts of one moving
+        // figure, or an item's old and new place, collapse at once, in time linear in the boxes.
+        kept = 0;
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            var into = -1;
+            for (var k = 0; k < kept && into < 0; k++)
+            {
+                into = boxes[k].Intersects(box) ? k : -1;
+            }
+
+            if (into >= 0)
+            {
+                boxes[into] = boxes[into].Union(box);
+            }
+            else if (kept == MaxSeparate)
+            {
+                var all = boxes[0];
+                foreach (var other in boxes)
+                {
+                    all = all.Union(other);
+                }
+
+                boxes.Clear();
+                boxes.Add(all);
+                kept = 1;
+                break;
+            }
+            else
+            {
+                boxes[kept++] = box;
             }
         }
 
