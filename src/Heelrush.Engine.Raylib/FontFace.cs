@@ -164,7 +164,9 @@ internal sealed unsafe class FontFace : IGlyphMetrics, IDisposable
     {
         var width = layout.Width;
         var height = layout.PageHeights[page];
-        var texels = new byte[width * height * 2];
+        // The texels live only until GL has its copy.
+        using var staging = new NativeArray<byte>(width * height * 2);
+        var texels = staging.Span;
         for (var i = 0; i < texels.Length; i += 2)
         {
             texels[i] = 255;

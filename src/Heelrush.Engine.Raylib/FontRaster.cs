@@ -32,29 +32,39 @@ internal sealed unsafe class FontRaster : IDisposable
     /// <summary>Rasterises a file's glyphs; null when the file cannot be read or rasterised.</summary>
     public static FontRaster? Rasterise(string file, int pixels, int[] codepoints, int version)
     {
-        byte[] data;
+        if (codepoints.Length == 0)
+        {
+            return null;
+        }
+
+        // The file is needed only while its glyphs are rasterised, and several sizes of one file
+        // are made at once: each reads its own copy, given back as soon as it is done.
+        NativeArray<byte> data;
         try
         {
-            data = File.ReadAllBytes(file);
+            data = NativeFile.ReadAll(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
 
-        if (data.Length == 0 || codepoints.Length == 0)
+        using (data)
         {
-            return null;
-        }
+            if (data.Length == 0)
+            {
+                return null;
+            }
 
-        GlyphInfo* rasterised;
-        fixed (byte* bytes = data)
-        fixed (int* cps = codepoints)
-        {
-            rasterised = Rl.LoadFontData(bytes, data.Length, pixels, cps, codepoints.Length, FontType.Default);
-        }
+            GlyphInfo* rasterised;
+            fixed (byte* bytes = data.Span)
+            fixed (int* cps = codepoints)
+            {
+                rasterised = Rl.LoadFontData(bytes, data.Length, pixels, cps, codepoints.Length, FontType.Default);
+            }
 
-        return rasterised is null ? null : new FontRaster(rasterised, codepoints.Length, pixels, version);
+            return rasterised is null ? null : new FontRaster(rasterised, codepoints.Length, pixels, version);
+        }
     }
 
     public void Dispose()

@@ -39,8 +39,12 @@ public sealed class FontFile
     }
 
     /// <summary>Reads a font file; throws <see cref="IOException"/> or <see cref="InvalidDataException"/> when it cannot.</summary>
-    public static FontFile Read(string path) =>
-        Parse(File.ReadAllBytes(path)) ?? throw new InvalidDataException($"Font file '{path}' has no usable character map.");
+    public static FontFile Read(string path)
+    {
+        // Only a few of the file's tables are read, and fallback faces run to megabytes.
+        using var data = NativeFile.ReadAll(path);
+        return Parse(data.Span) ?? throw new InvalidDataException($"Font file '{path}' has no usable character map.");
+    }
 
     /// <summary>Parses a font file's bytes; null when they hold no usable character map.</summary>
     public static FontFile? Parse(ReadOnlySpan<byte> data)
