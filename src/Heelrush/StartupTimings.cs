@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Heelrush;
 
@@ -81,6 +82,11 @@ public sealed class StartupTimings
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"timings: {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB allocated, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen 0/1/2), {GC.GetTotalPauseDuration().TotalSeconds:0.000} s paused, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed by the collector at the end"));
+
+        // Code compiled while running (not ahead of time) is memory the process holds to the end.
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"timings: {JitInfo.GetCompiledMethodCount()} methods compiled while running, {JitInfo.GetCompiledILBytes() / 1048576.0:0.0} MB of their code in IL"));
 
         // The peak, not the end, is what the system had to find for the run; the managed heap's own
         // peak tells how much of it the collector asked for.
