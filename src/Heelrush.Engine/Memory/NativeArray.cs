@@ -1,27 +1,38 @@
-using System.Runtime.InteropServices;
+using System.IO.MemoryMappedFiles;
 
 namespace Heelrush.Engine;
 
 /// <summary>
-/// A zeroed array in native memory, for a large buffer needed only for a moment (a file read to be
-/// parsed, pixels on their way to the GPU, a table being built). A managed array that large would
-/// go on the large-object heap and hold its memory until the next full collection; this one gives
-/// it back when disposed.
+/// A zeroed array outside the managed heap, for a large buffer needed only for a moment (a file
+/// read to be parsed, pixels on their way to the GPU, a table being built). A managed array that
+/// large would go on the large-object heap and hold its memory until the next full collection.
+/// These pages are mapped for the array alone and go back to the system when it is disposed; the
+/// allocator's free lists, which keep what they are given, never see them.
 /// </summary>
 public sealed unsafe class NativeArray<T> : IDisposable
     where T : unmanaged
 {
+    private readonly MemoryMappedFile? map;
+    private readonly MemoryMappedViewAccessor? view;
     private T* items;
+    private bool disposed;
 
-    /// <summary>Allocates <paramref name="length"/> zeroed items.</summary>
+    /// <summary>Maps <paramref name="length"/> zeroed items.</summary>
     public NativeArray(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
-        items = (T*)NativeMemory.AllocZeroed((nuint)length, (nuint)sizeof(T));
         Length = length;
-    }
+        if (length == 0)
+        {
+            return;
+        }
 
-    ~NativeArray() => Free();
+        map = MemoryMappedFile.CreateNew(null, (long)length * sizeof(T));
+        view = map.CreateViewAccessor();
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        items = (T*)(start + view.PointerOffset);
+    }
 
     public int Length { get; }
 
@@ -30,20 +41,26 @@ public sealed unsafe class NativeArray<T> : IDisposable
     {
         get
         {
-            ObjectDisposedException.ThrowIf(items is null, this);
+            ObjectDisposedException.ThrowIf(disposed, this);
             return new Span<T>(items, Length);
         }
     }
 
     public void Dispose()
     {
-        Free();
-        GC.SuppressFinalize(this);
-    }
+        if (disposed)
+        {
+            return;
+        }
 
-    private void Free()
-    {
-        NativeMemory.Free(items);
+        disposed = true;
         items = null;
+        if (view is not null)
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+            view.Dispose();
+        }
+
+        map?.Dispose();
     }
 }

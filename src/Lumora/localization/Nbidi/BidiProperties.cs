@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Heelrush.Engine;
 
 namespace Lumora.Localization.Nbidi;
 
@@ -42,10 +41,7 @@ internal static class BidiProperties
 
     static BidiProperties()
     {
-        // The flat table lives only while the compressed one is built; in native memory it is
-        // given back at once rather than at the next full collection.
-        using var table = new NativeArray<ushort>(CodeSpace);
-        var flat = table.Span;
+        var flat = new ushort[CodeSpace];
         FillRanges(flat, BidiClassData.Ranges, 0);
         FillRanges(flat, JoiningTypeData.Ranges, JoiningShift);
         var toggles = NormalizationData.Toggles;
@@ -110,7 +106,7 @@ internal static class BidiProperties
         }
 
         (Blocks, Values) = Compress(flat);
-        Low = flat[..FlatEnd].ToArray();
+        Low = flat[..FlatEnd];
     }
 
     /// <summary>Forces the tables to be built now rather than on the first conversion.</summary>
@@ -166,7 +162,7 @@ internal static class BidiProperties
         return (first, last - first + 1);
     }
 
-    private static void FillRanges(Span<ushort> flat, ReadOnlySpan<int> ranges, int shift)
+    private static void FillRanges(ushort[] flat, ReadOnlySpan<int> ranges, int shift)
     {
         for (var i = 0; i < ranges.Length; i++)
         {
@@ -184,7 +180,7 @@ internal static class BidiProperties
         }
     }
 
-    private static (ushort[] Blocks, ushort[] Values) Compress(ReadOnlySpan<ushort> flat)
+    private static (ushort[] Blocks, ushort[] Values) Compress(ushort[] flat)
     {
         var blockCount = CodeSpace >> BlockShift;
         var blocks = new ushort[blockCount];
@@ -192,7 +188,7 @@ internal static class BidiProperties
         var values = new List<ushort>();
         for (var b = 0; b < blockCount; b++)
         {
-            var block = flat.Slice(b << BlockShift, BlockSize);
+            var block = flat.AsSpan(b << BlockShift, BlockSize);
             var key = new string(MemoryMarshal.Cast<ushort, char>(block));
             if (!unique.TryGetValue(key, out var index))
             {
