@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Heelrush.Backend.Analytics;
 using Heelrush.Backend.CrossPromo;
 using Heelrush.Backend.Dashboard;
@@ -93,16 +94,16 @@ public static class BackendApp
         return app;
     }
 
-    // The PostgreSQL setting may carry a password, so neither it nor a driver message that might
-    // echo it leaves here; the description names the host and database only.
-    private static SqlBackendStore OpenStore(BackendOptions options, BackendSeed seed)
-    {
-        if (options.Database is null)
-        {
-            return SqliteBackendStore.Open(options.DatabaseFile, seed);
-        }
+    private static SqlBackendStore OpenStore(BackendOptions options, BackendSeed seed) =>
+        options.Database is null ? SqliteBackendStore.Open(options.DatabaseFile, seed) : OpenPostgres(options.Database, seed);
 
-        var connection = PostgresSetting.Parse(options.Database);
+    // The PostgreSQL setting may carry a password, so neither it nor a driver message that might
+    // echo it leaves here; the description names the host and database only. Apart from the
+    // SQLite path so that a backend on SQLite (the game's own) never loads the PostgreSQL driver.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static PostgresBackendStore OpenPostgres(string setting, BackendSeed seed)
+    {
+        var connection = PostgresSetting.Parse(setting);
         try
         {
             return PostgresBackendStore.Open(connection, seed);
