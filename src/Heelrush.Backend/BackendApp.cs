@@ -33,9 +33,12 @@ public static class BackendApp
         var token = DashboardToken.Load(options.DataDirectory, options.DashboardToken);
         var store = OpenStore(options, seed);
 
+        // The backend reads no settings files, so none are watched: a watcher on the data directory
+        // would wake for every write of the database beside them.
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ContentRootPath = options.DataDirectory,
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
         });
         if (options.Listener is null)
         {
