@@ -38,11 +38,11 @@ internal sealed unsafe class FontRaster : IDisposable
         }
 
         // The file is needed only while its glyphs are rasterised, and several sizes of one file
-        // are made at once: each reads its own copy, given back as soon as it is done.
-        NativeArray<byte> data;
+        // are made at once: each maps it rather than reading its own copy.
+        MappedFile data;
         try
         {
-            data = NativeFile.ReadAll(file);
+            data = MappedFile.Open(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,7 +57,7 @@ internal sealed unsafe class FontRaster : IDisposable
             }
 
             GlyphInfo* rasterised;
-            fixed (byte* bytes = data.Span)
+            fixed (byte* bytes = data.Bytes)
             fixed (int* cps = codepoints)
             {
                 rasterised = Rl.LoadFontData(bytes, data.Length, pixels, cps, codepoints.Length, FontType.Default);

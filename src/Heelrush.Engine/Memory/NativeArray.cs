@@ -3,11 +3,11 @@ using System.IO.MemoryMappedFiles;
 namespace Heelrush.Engine;
 
 /// <summary>
-/// A zeroed array outside the managed heap, for a large buffer needed only for a moment (a file
-/// read to be parsed, pixels on their way to the GPU). A managed array that large would go on the
-/// large-object heap and hold its memory until the next full collection. These pages are mapped
-/// for the array alone and go back to the system when it is disposed (which nothing else does:
-/// dispose it); the allocator's free lists, which keep what they are given, never see them.
+/// A zeroed array outside the managed heap, for a large buffer needed only for a moment (pixels on
+/// their way to the GPU). A managed array that large would go on the large-object heap and hold
+/// its memory until the next full collection. These pages are mapped for the array alone and go
+/// back to the system when it is disposed (which nothing else does: dispose it); the allocator's
+/// free lists, which keep what they are given, never see them.
 /// </summary>
 public sealed unsafe class NativeArray<T> : IDisposable
     where T : unmanaged

@@ -42,8 +42,8 @@ public sealed class FontFile
     public static FontFile Read(string path)
     {
         // Only a few of the file's tables are read, and fallback faces run to megabytes.
-        using var data = NativeFile.ReadAll(path);
-        return Parse(data.Span) ?? throw new InvalidDataException($"Font file '{path}' has no usable character map.");
+        using var data = MappedFile.Open(path);
+        return Parse(data.Bytes) ?? throw new InvalidDataException($"Font file '{path}' has no usable character map.");
     }
 
     /// <summary>Parses a font file's bytes; null when they hold no usable character map.</summary>
