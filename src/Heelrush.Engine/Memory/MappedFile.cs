@@ -1,5 +1,3 @@
-using System.IO.MemoryMappedFiles;
-
 namespace Heelrush.Engine;
 
 /// <summary>
@@ -10,21 +8,13 @@ namespace Heelrush.Engine;
 /// </summary>
 public sealed unsafe class MappedFile : IDisposable
 {
-    private readonly MemoryMappedFile? map;
-    private readonly MemoryMappedViewAccessor? view;
-    private byte* start;
+    private readonly MappedPages? pages;
     private bool disposed;
 
-    private MappedFile(MemoryMappedFile? map, MemoryMappedViewAccessor? view, int length)
+    private MappedFile(MappedPages? pages, int length)
     {
-        this.map = map;
-        this.view = view;
+        this.pages = pages;
         Length = length;
-        if (view is not null)
-        {
-            view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
-            start += view.PointerOffset;
-        }
     }
 
     /// <summary>Bytes in the file when it was opened.</summary>
@@ -36,7 +26,7 @@ public sealed unsafe class MappedFile : IDisposable
         get
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            return new ReadOnlySpan<byte>(start, Length);
+            return pages is null ? [] : new ReadOnlySpan<byte>(pages.Start, Length);
         }
     }
 
@@ -46,46 +36,39 @@ public sealed unsafe class MappedFile : IDisposable
     /// </summary>
     public static MappedFile Open(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > Array.MaxLength)
-        {
-            throw new IOException($"File '{path}' is too large to map ({stream.Length} bytes).");
-        }
-
-        // An empty file cannot be mapped, and has nothing to map.
-        if (stream.Length == 0)
-        {
-            return new MappedFile(null, null, 0);
-        }
-
-        var map = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         try
         {
-            var view = map.CreateViewAccessor(0, stream.Length, MemoryMappedFileAccess.Read);
-            return new MappedFile(map, view, (int)stream.Length);
+            var length = stream.Length;
+            if (length > Array.MaxLength)
+            {
+                throw new IOException($"File '{path}' is too large to map ({length} bytes).");
+            }
+
+            // An empty file cannot be mapped, and has nothing to map.
+            if (length == 0)
+            {
+                stream.Dispose();
+                return new MappedFile(null, 0);
+            }
+
+            // Once mapped, the map owns the stream and closes it on disposal.
+            var mapped = new MappedFile(MappedPages.ReadOnly(stream, length), (int)length);
+            stream = null;
+            return mapped;
         }
-        catch
+        finally
         {
-            map.Dispose();
-            throw;
+            stream?.Dispose();
         }
     }
 
     public void Dispose()
     {
-        if (disposed)
+        if (!disposed)
         {
-            return;
+            disposed = true;
+            pages?.Dispose();
         }
-
-        disposed = true;
-        start = null;
-        if (view is not null)
-        {
-            view.SafeMemoryMappedViewHandle.ReleasePointer();
-            view.Dispose();
-        }
-
-        map?.Dispose();
     }
 }

@@ -1,5 +1,3 @@
-using System.IO.MemoryMappedFiles;
-
 namespace Heelrush.Engine;
 
 /// <summary>
@@ -12,9 +10,7 @@ namespace Heelrush.Engine;
 public sealed unsafe class NativeArray<T> : IDisposable
     where T : unmanaged
 {
-    private readonly MemoryMappedFile? map;
-    private readonly MemoryMappedViewAccessor? view;
-    private T* items;
+    private readonly MappedPages? pages;
     private bool disposed;
 
     /// <summary>Maps <paramref name="length"/> zeroed items.</summary>
@@ -22,16 +18,7 @@ public sealed unsafe class NativeArray<T> : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
         Length = length;
-        if (length == 0)
-        {
-            return;
-        }
-
-        map = MemoryMappedFile.CreateNew(null, (long)length * sizeof(T));
-        view = map.CreateViewAccessor();
-        byte* start = null;
-        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
-        items = (T*)(start + view.PointerOffset);
+        pages = length == 0 ? null : MappedPages.Anonymous((long)length * sizeof(T));
     }
 
     public int Length { get; }
@@ -42,25 +29,16 @@ public sealed unsafe class NativeArray<T> : IDisposable
         get
         {
             ObjectDisposedException.ThrowIf(disposed, this);
-            return new Span<T>(items, Length);
+            return pages is null ? [] : new Span<T>(pages.Start, Length);
         }
     }
 
     public void Dispose()
     {
-        if (disposed)
+        if (!disposed)
         {
-            return;
+            disposed = true;
+            pages?.Dispose();
         }
-
-        disposed = true;
-        items = null;
-        if (view is not null)
-        {
-            view.SafeMemoryMappedViewHandle.ReleasePointer();
-            view.Dispose();
-        }
-
-        map?.Dispose();
     }
 }
