@@ -456,7 +456,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// The window pixels a unit shape under this world matrix may cover in any camera: the outline
-    /// of its unit box's corners (every shape fits that box), a pixel wider for the edges'
+    /// of its unit box's corners (every shape fits that box), two pixels wider for the edges'
     /// smoothing; the whole game area when a corner is not in front of the near plane.
     /// </summary>
     private ScreenRect Bounds(in Matrix4x4 m)
